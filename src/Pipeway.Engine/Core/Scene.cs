@@ -1,0 +1,104 @@
+namespace Pipeway.Engine;
+
+/// The frame phases in which engine systems (physics, pointer routing, tweens) plug into the loop.
+public enum FramePhase
+{
+    /// In every fixed step, after FixedUpdate and the routines waiting for the step (the physics step).
+    FixedStep,
+    /// Once a frame after the fixed steps: pointer and key handling.
+    Input,
+    /// Once a frame after the routines and the scheduler (tweens).
+    Animate,
+    /// Once a frame after LateUpdate, before drawing (layout).
+    Layout,
+}
+
+/// One world of views with its clock, routines, delayed-call scheduler and plugged-in systems.
+/// <see cref="Current"/> is the one the game runs; tests make a fresh one per case.
+public sealed class Scene
+{
+    static Scene? current;
+
+    internal readonly List<View> RootList = new();
+    readonly List<(FramePhase Phase, string Name, Action<float> Step)> systems = new();
+    readonly Dictionary<Type, object> services = new();
+
+    public EngineTime Time { get; } = new();
+    public RoutineRunner Routines { get; }
+    public Scheduler Scheduler { get; }
+    public IReadOnlyList<View> Roots => RootList;
+
+    public Scene()
+    {
+        Routines = new RoutineRunner(this);
+        Scheduler = new Scheduler();
+    }
+
+    public static Scene Current
+    {
+        get => current ??= new Scene();
+        set => current = value;
+    }
+
+    /// Starts over with an empty scene, fresh input and no listeners: what each test begins with.
+    public static Scene Reset()
+    {
+        current = new Scene();
+        Input.Reset();
+        MessageBus.Clear();
+        return current;
+    }
+
+    internal void AddRoot(View view) => RootList.Add(view);
+
+    public void AddSystem(FramePhase phase, string name, Action<float> step) => systems.Add((phase, name, step));
+
+    internal void RunSystems(FramePhase phase, float dt)
+    {
+        foreach (var s in systems.ToArray())
+        {
+            if (s.Phase != phase) continue;
+            try { s.Step(dt); }
+            catch (Exception e) { Log.Error($"{s.Name} failed: {e}"); }
+        }
+    }
+
+    /// One shared object per type and scene (the physics world, the event system, the tween runner).
+    public T Service<T>(Func<Scene, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        services[typeof(T)] = made;
+        return made;
+    }
+
+    public T? FindService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// Every view in drawing order: roots in order, each view before its children, children in sibling order.
+    public IEnumerable<View> AllViews()
+    {
+        var stack = new Stack<View>();
+        for (var i = RootList.Count - 1; i >= 0; i--) stack.Push(RootList[i]);
+        while (stack.Count > 0)
+        {
+            var v = stack.Pop();
+            yield return v;
+            for (var i = v.Children.Count - 1; i >= 0; i--) stack.Push(v.Children[i]);
+        }
+    }
+
+    /// The live components in tree order, a snapshot safe against changes while it is walked.
+    internal List<Component> LiveComponents()
+    {
+        var list = new List<Component>();
+        foreach (var v in AllViews())
+        {
+            if (!v.ActiveInHierarchy) continue;
+            foreach (var c in v.Components)
+                if (c.IsActiveAndEnabled) list.Add(c);
+        }
+        return list;
+    }
+
+    public View CreateView(string name, View? parent = null) => new(name, this, parent);
+}

@@ -1,0 +1,24 @@
+namespace Pipeway.Engine;
+
+/// View templates by resource path ("Prefabs/UIGrid"): a C# builder that makes the view tree.
+public static class Prefabs
+{
+    static readonly Dictionary<string, Func<View?, View>> builders = new();
+
+    public static void Register(string path, Func<View?, View> build) => builders[path] = build;
+
+    public static bool Has(string path) => builders.ContainsKey(path);
+
+    /// Builds the template under <paramref name="parent"/>; null (after logging) when no template has that path.
+    public static View? Instantiate(string path, View? parent)
+    {
+        if (!builders.TryGetValue(path, out var build))
+        {
+            Log.Error($"no template at {path}");
+            return null;
+        }
+        return build(parent);
+    }
+
+    public static void Clear() => builders.Clear();
+}
