@@ -29,6 +29,12 @@ public sealed class View
     public float LocalRotation { get; set; }
     public float LocalZ { get; set; }
 
+    /// Opacity of the view and everything under it (multiplied down the tree); 0 hides the drawing but not
+    /// the pointer.
+    public float Alpha { get; set; } = 1f;
+
+    public float WorldAlpha => Alpha * (Parent?.WorldAlpha ?? 1f);
+
     /// Draws and receives the pointer in front of its siblings when set (a nested canvas with its own order).
     public int? SortingOrder { get; set; }
 
