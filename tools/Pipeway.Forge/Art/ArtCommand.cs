@@ -60,10 +60,14 @@ public static class ArtSet
         .. HintArt.Sprites(),
         .. BallArt.Sprites(),
         .. StarArt.Sprites(),
+        .. BoardArt.Sprites(),
+        .. UiArt.Sprites(),
     ];
 
     public static IReadOnlyList<NineSlice> NineSlices() =>
     [
+        .. BoardArt.NineSlices(),
+        .. UiArt.NineSlices(),
     ];
 
     /// Renders in parallel (each sprite is independent) and returns the number of files written.

@@ -65,7 +65,12 @@ public sealed class ArtPreviewCommand : IForgeCommand
         {
             var r = board;
             r.Inflate(frame.Left / 2f, frame.Top / 2f);
-            c.DrawImageNinePatch(SKImage.FromBitmap(fb), new SKRectI(frame.Left, frame.Top, fb.Width - frame.Right, fb.Height - frame.Bottom), r, SKFilterMode.Linear);
+            // The art is drawn at 2x: halve the canvas so the borders come out at border / 2 units.
+            c.Save();
+            c.Scale(0.5f);
+            var doubled = new SKRect(r.Left * 2, r.Top * 2, r.Right * 2, r.Bottom * 2);
+            c.DrawImageNinePatch(SKImage.FromBitmap(fb), new SKRectI(frame.Left, frame.Top, fb.Width - frame.Right, fb.Height - frame.Bottom), doubled, SKFilterMode.Linear);
+            c.Restore();
         }
         var a = boardSize / (float)n;
         var unit = a / 100f;
