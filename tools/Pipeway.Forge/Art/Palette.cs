@@ -6,8 +6,8 @@ namespace Pipeway.Forge.Art;
 public static class Palette
 {
     // The groove floor is the colour a ball rolls on; tests look for it at tile edges.
-    public static readonly SKColor ChannelFloor = new(0x1E, 0x2A, 0x4F);
-    public static readonly SKColor ChannelRim = new(0x10, 0x16, 0x2C);
+    public static readonly SKColor ChannelFloor = new(0x28, 0x39, 0x6C);
+    public static readonly SKColor ChannelRim = new(0x0E, 0x13, 0x28);
 
     public static readonly SKColor MovableLight = new(0xFF, 0xD0, 0x6A);
     public static readonly SKColor MovableDark = new(0xF3, 0x8A, 0x26);

@@ -307,8 +307,8 @@ public static class TileArt
         }
         c.DrawPath(rim, Fill(Palette.ChannelRim));
         c.DrawPath(floor, Fill(Palette.ChannelFloor));
-        InnerShadow(c, floor, 5, 7, 4, new SKColor(0, 0, 0, 0xA0));
-        InnerShadow(c, floor, -3, -3, 2, new SKColor(0x6A, 0x84, 0xC8, 0x70));
+        InnerShadow(c, floor, 6, 8, 5, new SKColor(0x04, 0x06, 0x12, 0xD8));
+        InnerShadow(c, floor, -4, -4, 2.5f, new SKColor(0x7A, 0x94, 0xD8, 0xA0));
         rim.Dispose();
         floor.Dispose();
     }

@@ -109,8 +109,8 @@ public static class UiArt
     {
         using (var glow = Fill(SKColors.White))
         {
-            glow.Shader = Radial(new(48, 38), 46, [new SKColor(0xFF, 0xF4, 0x9A, 0xB0), new SKColor(0xFF, 0xF4, 0x9A, 0)]);
-            c.DrawCircle(48, 38, 46, glow);
+            glow.Shader = Radial(new(48, 42), 42, [new SKColor(0xFF, 0xF4, 0x9A, 0xB0), new SKColor(0xFF, 0xF4, 0x9A, 0)]);
+            c.DrawCircle(48, 42, 42, glow);
         }
         using var glass = new SKPath();
         glass.AddCircle(48, 38, 24);
