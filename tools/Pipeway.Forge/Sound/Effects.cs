@@ -29,8 +29,8 @@ internal static class Effects
             t.Add(i, 0.4 * Math.Sin(Math.PI * u) * bp.Process(rng.White()));
         }
         long tock = slide - Dsp.Samples(0.005);
-        Voices.Struck(t, tock, 540, 0.8, [new(1, 1, 0.028), new(2.61, 0.35, 0.012), new(4.1, 0.12, 0.006)], attack: 0.0008);
-        Voices.Struck(t, tock, 190, 0.45, [new(1, 1, 0.022)], attack: 0.0015);
+        Voices.Struck(t, tock, 540, 0.8, [new(1, 1, 0.03), new(2.61, 0.3, 0.012), new(4.1, 0.08, 0.006)], attack: 0.0015);
+        Voices.Struck(t, tock + Dsp.Samples(0.002), 190, 0.4, [new(1, 1, 0.022)], attack: 0.002);
         var knock = Biquad.BandPass(1600, 3);
         for (int i = 0; i < Dsp.Samples(0.03); i++)
             t.Add(tock + i, 0.5 * Math.Exp(-i / (0.004 * Dsp.Rate)) * knock.Process(rng.White()));

@@ -17,13 +17,13 @@ internal static class Music
 
     static readonly Dictionary<string, Chord> Chords = new()
     {
-        ["Cmaj7"] = new(36, [55, 59, 60, 64]),
+        ["Cmaj7"] = new(36, [52, 55, 59, 62]), // rootless: the bass plays the C
         ["Am7"] = new(45, [55, 57, 60, 64]),
         ["Fmaj7"] = new(41, [53, 57, 60, 64]),
         ["G6"] = new(43, [55, 59, 62, 64]),
         ["G7sus"] = new(43, [53, 55, 60, 62]),
         ["Dm7"] = new(38, [53, 57, 60, 62]),
-        ["Em7"] = new(40, [52, 55, 59, 62]),
+        ["Em7"] = new(40, [50, 55, 59, 64]),
     };
 
     static readonly string[] Progression =

@@ -37,16 +37,16 @@ public sealed class SoundCommand : IForgeCommand
         {
             Directory.CreateDirectory(outDir);
             var clock = Stopwatch.StartNew();
-            var jobs = SoundSet.All.Select(spec => Task.Run(() => SoundSet.Make(spec))).ToArray();
+            var jobs = SoundSet.All.Select(entry => Task.Run(() => SoundSet.Make(entry))).ToArray();
             Console.WriteLine($"{"file",-16} {"seconds",8} {"peak dBFS",10} {"RMS dBFS",9} {"level",7} {"target",7}");
             foreach (var job in jobs)
             {
                 var sound = job.Result;
                 var wav = WavFile.FromFloats(sound.Samples, Dsp.Rate);
-                wav.Write(Path.Combine(outDir, sound.Spec.File));
+                wav.Write(Path.Combine(outDir, sound.Entry.File));
                 var stored = wav.ToFloats();
-                Console.WriteLine($"{sound.Spec.File,-16} {wav.Seconds,8:0.000} {Dsp.ToDb(Levels.Peak(stored)),10:0.0} " +
-                    $"{Dsp.ToDb(Levels.Rms(stored)),9:0.0} {sound.LevelDb,7:0.0} {sound.Spec.TargetDb,7:0.0}" +
+                Console.WriteLine($"{sound.Entry.File,-16} {wav.Seconds,8:0.000} {Dsp.ToDb(Levels.Peak(stored)),10:0.0} " +
+                    $"{Dsp.ToDb(Levels.Rms(stored)),9:0.0} {sound.LevelDb,7:0.0} {sound.Entry.TargetDb,7:0.0}" +
                     (sound.PeakLimited ? "  (held back by the peak ceiling)" : ""));
             }
             Console.WriteLine($"level: loudest 400 ms K-weighted for effects, K-weighted RMS for rolling loops, plain RMS for music");

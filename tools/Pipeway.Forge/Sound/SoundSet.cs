@@ -4,9 +4,9 @@ namespace Pipeway.Forge.Sound;
 /// loops by their K-weighted RMS, the music by plain RMS.
 internal enum Measure { Momentary, Loudness, Rms }
 
-internal sealed record SoundSpec(string File, Func<double[]> Render, bool Loop, Measure Measure, double TargetDb);
+internal sealed record SoundEntry(string File, Func<double[]> Render, bool Loop, Measure Measure, double TargetDb);
 
-internal sealed record RenderedSound(SoundSpec Spec, double[] Samples, double LevelDb, bool PeakLimited)
+internal sealed record RenderedSound(SoundEntry Entry, double[] Samples, double LevelDb, bool PeakLimited)
 {
     public double Seconds => (double)Samples.Length / Dsp.Rate;
 }
@@ -19,21 +19,21 @@ internal static class SoundSet
     public const double PeakCeilingDb = -1.1; // a hair under -1 dBFS so rounding cannot cross it
     public const double MomentaryWindow = 0.4;
 
-    public static readonly SoundSpec[] All =
+    public static readonly SoundEntry[] All =
     [
         new("music.wav", Music.Render, true, Measure.Rms, -20),
         new("start.wav", Effects.Start, false, Measure.Momentary, -16),
-        new("move.wav", Effects.Move, false, Measure.Momentary, -21),
+        new("move.wav", Effects.Move, false, Measure.Momentary, -20),
         new("roll.wav", Effects.Roll, false, Measure.Momentary, -16),
         new("star.wav", Effects.Star, false, Measure.Momentary, -16),
         new("fall.wav", Effects.Fall, false, Measure.Momentary, -16),
         new("win.wav", Effects.Win, false, Measure.Momentary, -15),
         new("btn_click.wav", Effects.Click, false, Measure.Momentary, -25),
         .. Rolling.Families.Select((m, i) =>
-            new SoundSpec($"rolling_{i}.wav", () => Rolling.Render(m), true, Measure.Loudness, -22)),
+            new SoundEntry($"rolling_{i}.wav", () => Rolling.Render(m), true, Measure.Loudness, -22)),
     ];
 
-    public static SoundSpec Find(string file) => All.Single(s => s.File == file);
+    public static SoundEntry Find(string file) => All.Single(s => s.File == file);
 
     public static double LevelDb(double[] x, Measure measure) => Dsp.ToDb(measure switch
     {
@@ -44,16 +44,16 @@ internal static class SoundSet
 
     /// Renders one sound and sets its level: to the target, or lower if that would push the
     /// peak over the ceiling. Gain only, no limiter, so nothing is distorted.
-    public static RenderedSound Make(SoundSpec spec)
+    public static RenderedSound Make(SoundEntry entry)
     {
-        var x = spec.Render();
-        double level = LevelDb(x, spec.Measure);
+        var x = entry.Render();
+        double level = LevelDb(x, entry.Measure);
         double peak = Dsp.ToDb(Levels.Peak(x));
-        double gain = spec.TargetDb - level;
+        double gain = entry.TargetDb - level;
         bool limited = peak + gain > PeakCeilingDb;
         if (limited)
             gain = PeakCeilingDb - peak;
         Dsp.Scale(x, Dsp.FromDb(gain));
-        return new RenderedSound(spec, x, level + gain, limited);
+        return new RenderedSound(entry, x, level + gain, limited);
     }
 }
