@@ -45,6 +45,7 @@ public class WavFileTests
     [Theory]
     [InlineData("not a wav file at all")]
     [InlineData("RIFF\x04\0\0\0WAVE")]
+    [InlineData("RIFF\x10\0\0\0WAVEfmt \x04\0\0\0\x01\0\x01\0")]
     public void DecodeRejectsFilesWithoutWaveData(string content)
     {
         Assert.Throws<InvalidDataException>(() => WavFile.Decode(Encoding.Latin1.GetBytes(content)));

@@ -37,6 +37,7 @@ public sealed class SoundCommand : IForgeCommand
         {
             Directory.CreateDirectory(outDir);
             var clock = Stopwatch.StartNew();
+            Console.WriteLine($"rendering {SoundSet.All.Length} sounds; the minute of music takes a few seconds...");
             var jobs = SoundSet.All.Select(entry => Task.Run(() => SoundSet.Make(entry))).ToArray();
             Console.WriteLine($"{"file",-16} {"seconds",8} {"peak dBFS",10} {"RMS dBFS",9} {"level",7} {"target",7}");
             foreach (var job in jobs)

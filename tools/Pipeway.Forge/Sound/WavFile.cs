@@ -75,6 +75,8 @@ internal sealed record WavFile(int SampleRate, int Channels, short[] Samples)
                 throw new InvalidDataException($"{name}: chunk '{id}' runs past the end of the file");
             if (id == "fmt ")
             {
+                if (size < 16)
+                    throw new InvalidDataException($"{name}: fmt chunk is {size} bytes, expected at least 16");
                 if (BinaryPrimitives.ReadInt16LittleEndian(span[body..]) != 1)
                     throw new InvalidDataException($"{name}: only PCM is supported");
                 channels = BinaryPrimitives.ReadInt16LittleEndian(span[(body + 2)..]);
