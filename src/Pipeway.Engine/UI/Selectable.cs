@@ -1,0 +1,174 @@
+namespace Pipeway.Engine.UI;
+
+/// The tints a control lays over its target graphic.
+public readonly record struct ColorBlock(Color Normal, Color Pressed, Color Disabled)
+{
+    public static readonly ColorBlock Default = new(Color.White, new Color(0.784f, 0.784f, 0.784f), new Color(0.784f, 0.784f, 0.784f, 0.5f));
+}
+
+/// A control that responds to the pointer while interactable and tints its target graphic by state.
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
+{
+    bool interactable = true;
+
+    public Graphic? TargetGraphic { get; set; }
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    /// Tinting on or off (a control that shows its state some other way).
+    public bool TintTransition { get; set; } = true;
+    public bool IsPressed { get; private set; }
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            if (!value) IsPressed = false;
+            ApplyTint();
+        }
+    }
+
+    /// Interactable itself and under no canvas group that forbids it.
+    public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(View);
+
+    protected override void Awake()
+    {
+        UISystem.Ensure(Scene);
+        TargetGraphic ??= GetComponent<Graphic>();
+    }
+
+    protected override void OnEnable() => ApplyTint();
+
+    protected override void OnDisable()
+    {
+        IsPressed = false;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerDown(PointerEventData data)
+    {
+        if (!IsInteractable()) return;
+        IsPressed = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerUp(PointerEventData data)
+    {
+        IsPressed = false;
+        ApplyTint();
+    }
+
+    protected internal override void LateUpdate() => ApplyTint();
+
+    void ApplyTint()
+    {
+        if (TargetGraphic == null || !TintTransition) return;
+        TargetGraphic.TintColor = !interactable || (View != null && !CanvasGroup.AllowsInteraction(View)) ? Colors.Disabled
+            : IsPressed ? Colors.Pressed : Colors.Normal;
+    }
+}
+
+/// A clickable control: a press and release over it, without a drag in between, runs <see cref="OnClick"/>.
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UIEvent OnClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (!IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}
+
+/// An on/off control; <see cref="Graphic"/> (the mark) shows while it is on.
+public sealed class Toggle : Selectable, IPointerClickHandler
+{
+    bool isOn;
+    ToggleGroup? group;
+
+    public Graphic? Graphic { get; set; }
+    public UIEvent<bool> OnValueChanged { get; } = new();
+
+    public ToggleGroup? Group
+    {
+        get => group;
+        set
+        {
+            group?.Unregister(this);
+            group = value;
+            group?.Register(this);
+            if (isOn) group?.NotifyOn(this);
+        }
+    }
+
+    public bool IsOn
+    {
+        get => isOn;
+        set => Set(value, true);
+    }
+
+    public void SetIsOnWithoutNotify(bool value) => Set(value, false);
+
+    void Set(bool value, bool notify)
+    {
+        if (isOn == value) return;
+        // A group that must keep one toggle on refuses to turn its last one off.
+        if (!value && group != null && !group.AllowSwitchOff && group.OnlyOn(this)) return;
+        isOn = value;
+        if (value) group?.NotifyOn(this);
+        ShowMark();
+        if (notify) OnValueChanged.Invoke(value);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowMark();
+    }
+
+    protected override void OnDestroy() => group?.Unregister(this);
+
+    void ShowMark()
+    {
+        if (Graphic != null) Graphic.RendererAlpha = isOn ? 1 : 0;
+    }
+
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (!IsInteractable()) return;
+        IsOn = !isOn;
+    }
+}
+
+/// Keeps at most one of its toggles on.
+public sealed class ToggleGroup : Component
+{
+    readonly List<Toggle> toggles = new();
+
+    public bool AllowSwitchOff { get; set; }
+    public IReadOnlyList<Toggle> Toggles => toggles;
+
+    internal void Register(Toggle t)
+    {
+        if (!toggles.Contains(t)) toggles.Add(t);
+    }
+
+    internal void Unregister(Toggle t) => toggles.Remove(t);
+
+    internal bool OnlyOn(Toggle t) => t.IsOn && toggles.All(o => o == t || !o.IsOn);
+
+    internal void NotifyOn(Toggle on)
+    {
+        foreach (var t in toggles.ToArray())
+        {
+            if (t == on || !t.IsOn) continue;
+            // Switching siblings off is always allowed, whatever AllowSwitchOff says.
+            var keep = AllowSwitchOff;
+            AllowSwitchOff = true;
+            t.IsOn = false;
+            AllowSwitchOff = keep;
+        }
+    }
+
+    public Toggle? ActiveToggle() => toggles.FirstOrDefault(t => t.IsOn);
+}
