@@ -9,6 +9,7 @@ public abstract class StoreTest : IDisposable
 {
     protected readonly string Dir = Path.Combine(Path.GetTempPath(), "pipeway-test-" + Guid.NewGuid().ToString("N"));
     protected readonly LogCapture LogLines;
+    readonly string resourceRoot = Resources.Root;
 
     protected StoreTest()
     {
@@ -44,6 +45,8 @@ public abstract class StoreTest : IDisposable
         LogLines.Dispose();
         PlayerStore.Close();
         GameClock.UseSystemClock();
+        Resources.Root = resourceRoot;
+        Backend.UseHeadless();
         Platform.Current = RuntimePlatform.LinuxPlayer;
         LowLatencyAudio.Player = null;
         try { Directory.Delete(Dir, true); } catch (IOException) { }
