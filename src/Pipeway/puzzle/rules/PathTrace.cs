@@ -45,11 +45,15 @@ public static class PathTrace
     /// Traces from the tile in <paramref name="startCell"/> and writes the visited cells, start first,
     /// into <paramref name="path"/> (at least N × N long). Returns the number of cells written. A tile
     /// that is not a start tile yields just itself: only a start tile leads anywhere.
-    public static int Trace(ReadOnlySpan<int> grid, int n, int startCell, Span<int> path)
+    public static int Trace(ReadOnlySpan<int> grid, int n, int startCell, Span<int> path) =>
+        TraceFrom(grid, n, startCell, -1, path);
+
+    /// One trace continued at <paramref name="cell"/>, entered from <paramref name="fromCell"/> (−1: none,
+    /// as for a start tile). Writes the visited cells, this one first, and returns their number.
+    public static int TraceFrom(ReadOnlySpan<int> grid, int n, int cell, int fromCell, Span<int> path)
     {
         int length = 0;
-        int cell = startCell;
-        int from = -1;
+        int from = fromCell;
         while (length < path.Length)
         {
             path[length++] = cell;

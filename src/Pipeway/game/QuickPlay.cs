@@ -1,0 +1,122 @@
+using System.Numerics;
+using Pipeway.Engine;
+using Pipeway.Engine.Tweening;
+using Pipeway.Engine.UI;
+
+namespace Pipeway;
+
+/// A bare screen that opens one level straight on a board (`--level N`, `--daily N`): the title, three star
+/// slots, the board, and a line of status. A press after the win plays the next level.
+public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
+{
+    const float StarSlotSize = 76;
+
+    public UIBoard mBoard = null!;
+    public Text mTitle = null!;
+    public Text mStatus = null!;
+    public readonly List<View> mStars = new();
+    public bool mDaily;
+    public int mIndex;
+    public bool mWin;
+    public int mGetStars;
+    bool finished;
+
+    public static QuickPlay Build(View canvas, bool daily, int index)
+    {
+        var root = new View("QuickPlay", canvas);
+        root.Stretch();
+        var background = root.AddComponent<Image>();
+        background.Sprite = Resources.LoadSprite(GameArt.Background);
+
+        var play = root.AddComponent<QuickPlay>();
+        play.mDaily = daily;
+        play.mIndex = index;
+
+        var title = new View("Title", root) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1) };
+        title.SizeDelta = new Vector2(0, 90);
+        title.AnchoredPosition = new Vector2(0, -110);
+        play.mTitle = title.AddComponent<Text>();
+        play.mTitle.FontSize = 56;
+        play.mTitle.Alignment = TextAnchor.MiddleCenter;
+        play.mTitle.Color = Color.White;
+
+        var slots = new View("Stars", root) { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), SizeDelta = new Vector2(300, StarSlotSize) };
+        slots.AnchoredPosition = new Vector2(0, -250);
+        for (var i = 0; i < 3; i++)
+        {
+            var slot = new View($"Slot{i}", slots) { SizeDelta = new Vector2(StarSlotSize, StarSlotSize * 36 / 38), AnchoredPosition = new Vector2((i - 1) * 96, 0) };
+            slot.AddComponent<Image>().Sprite = Resources.LoadSprite(GameArt.StarSlot);
+            var star = new View("Star", slot);
+            star.Stretch();
+            star.AddComponent<Image>().Sprite = Resources.LoadSprite(GameArt.Star);
+            play.mStars.Add(star);
+        }
+
+        play.mBoard = UIBoard.Build(root);
+        play.mBoard.View.AnchoredPosition = new Vector2(0, -60);
+
+        var status = new View("Status", root) { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0) };
+        status.SizeDelta = new Vector2(-60, 120);
+        status.AnchoredPosition = new Vector2(0, 90);
+        play.mStatus = status.AddComponent<Text>();
+        play.mStatus.FontSize = 36;
+        play.mStatus.Alignment = TextAnchor.MiddleCenter;
+        play.mStatus.Color = new Color(1, 1, 1, 0.9f);
+        return play;
+    }
+
+    protected override void Start() => StartGame();
+
+    public void StartGame()
+    {
+        mWin = false;
+        finished = false;
+        mGetStars = 0;
+        foreach (var s in mStars) s.LocalScale = Vector3.Zero;
+        mTitle.Content = mDaily ? $"Daily puzzle {mIndex}" : $"Level {mIndex + 1}";
+        mStatus.Content = "";
+        var groups = mDaily ? DataLevelCsv.Instance!.GetDailyLevelData(mIndex) : DataLevelCsv.Instance!.GetLevelData(mIndex);
+        if (groups.Count < 4 || groups[0].Count < 1)
+        {
+            mStatus.Content = "This level cannot be loaded.";
+            return;
+        }
+        mBoard.StartNewGame(groups[0][0], groups[1], groups[2], groups[3]);
+    }
+
+    public void GameWin() => mWin = true;
+
+    public void ShowStartGameNotification()
+    {
+        Speaker.Instance?.PlayStart();
+        mStatus.Content = "Slide the tiles to join the pipes";
+    }
+
+    public void ShowRollBallNotification()
+    {
+        Speaker.Instance?.PlayRoll();
+        mStatus.Content = "Connected!";
+    }
+
+    public void GetStar()
+    {
+        if (mGetStars >= mStars.Count) return;
+        Tween.Scale(mStars[mGetStars], Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        mGetStars++;
+    }
+
+    public void ShowGameWin()
+    {
+        Speaker.Instance?.PlayWin();
+        finished = true;
+        mStatus.Content = $"Solved with {mGetStars} of 3 stars. Click for the next puzzle.";
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!finished) return;
+        mBoard.DestroyBoard();
+        mIndex++;
+        StartGame();
+    }
+}

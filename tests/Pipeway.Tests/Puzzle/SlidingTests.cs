@@ -1,0 +1,172 @@
+using System.Numerics;
+using Pipeway.Puzzle;
+
+namespace Pipeway.Tests.Puzzle;
+
+public class SlidingTests : BoardTest
+{
+    // A movable straight in the middle of a 3 × 3 board with all four neighbours empty; a blocker
+    // in a corner so the board is not all empty.
+    static readonly int[] OpenCentre = { 15, 0, 15, 0, 16, 0, 15, 0, 15 };
+
+    [Theory]
+    [InlineData(9, 9, Direction.None)]     // under the threshold on both axes
+    [InlineData(9, -9.9f, Direction.None)]
+    [InlineData(12, 0, Direction.Right)]
+    [InlineData(-12, 3, Direction.Left)]
+    [InlineData(2, 12, Direction.Up)]
+    [InlineData(0, -10, Direction.Down)]   // exactly the threshold counts
+    [InlineData(12, 12, Direction.Up)]     // |dx| = |dy| is a vertical drag
+    [InlineData(-15, -15, Direction.Down)]
+    public void TheFirstTenPixelsChooseTheDirection(float dx, float dy, int expected)
+    {
+        StartGame(3, OpenCentre);
+        var start = CellPoint(4);
+        Press(start);
+        MoveTo(start + new Vector2(dx, dy));
+        Assert.Equal(expected, Tile(4).mDirection);
+        Assert.True(Tile(4).mMoving);
+    }
+
+    [Theory]
+    [InlineData(15, 0)]   // right of the last column: would wrap into the next row
+    [InlineData(0, -15)]  // below the last row: off the board
+    [InlineData(0, 15)]   // up: the cell above holds a tile
+    public void ARefusedDirectionCanStillTurnTowardAnEmptyCell(float dx, float dy)
+    {
+        // Cell 5 (last column, middle row) holds the movable tile; cell 6 (next row, first column) is
+        // empty, cell 2 above is a blocker, cell 8 below is empty only in the off-board case.
+        var grid = dy < 0
+            ? new[] { 15, 15, 15, 15, 15, 15, 15, 0, 16 }
+            : new[] { 15, 15, 15, 15, 0, 16, 0, 15, 15 };
+        var cell = dy < 0 ? 8 : 5;
+        StartGame(3, grid);
+        var start = CellPoint(cell);
+        Press(start);
+        MoveTo(start + new Vector2(dx, dy));
+        Assert.Equal(Direction.None, Tile(cell).mDirection);
+        MoveTo(start + new Vector2(-15, 0)); // the same drag, turned left toward the empty cell
+        Assert.Equal(Direction.Left, Tile(cell).mDirection);
+        Release(start + new Vector2(-15, 0));
+        Frame(10);
+        Assert.NotNull(Board.GetGrid(cell - 1));
+        AssertInvariants();
+    }
+
+    [Fact]
+    public void ReleaseWithoutADirectionLeavesTheTileAndFreesTheBoard()
+    {
+        StartGame(3, OpenCentre);
+        var start = CellPoint(4);
+        Press(start);
+        MoveTo(start + new Vector2(5, 5));
+        Release(start + new Vector2(5, 5));
+        Assert.False(Tile(4).mMoving);
+        Assert.False(Board.mConnecting);
+        Assert.Equal(Vector2.Zero, Tile(4).mBeginDragPosition);
+        AssertInvariants();
+    }
+
+    [Fact]
+    public void ReleaseRightAfterChoosingCompletesTheMove()
+    {
+        StartGame(3, OpenCentre);
+        var start = CellPoint(4);
+        Press(start);
+        MoveTo(start + new Vector2(0, 11));
+        Release(start + new Vector2(0, 11));
+        Assert.True(Board.mConnecting); // gliding
+        Frame(5); // 0.08 s
+        Assert.False(Board.mConnecting);
+        Assert.Equal(16, Board.mGridBoard[1]);
+        Assert.Equal(0, Board.mGridBoard[4]);
+        AssertInvariants();
+    }
+
+    [Fact]
+    public void BeyondThirtyPercentTheTileFinishesWithoutARelease()
+    {
+        StartGame(3, OpenCentre);
+        var start = CellPoint(4);
+        var cell = CellPixels;
+        Press(start);
+        MoveTo(start + new Vector2(0, 12));
+        MoveTo(start + new Vector2(0, cell * 0.29f), 3);
+        Assert.True(Tile(4).mMoving); // 29 %: still held
+        Assert.Equal(start.Y + cell * 0.29f, Tile(4).View.Position.Y, 1);
+        MoveTo(start + new Vector2(0, cell * 0.32f), 2);
+        Assert.False(Board.GetGrid(4)?.mMoving ?? false);
+        Frame(6);
+        Assert.Equal(16, Board.mGridBoard[1]);
+        Assert.True(Vector2.Distance(CellPoint(1), new Vector2(Tile(1).View.Position.X, Tile(1).View.Position.Y)) < 0.01f);
+        AssertInvariants();
+    }
+
+    [Fact]
+    public void TheTileFollowsOnlyItsAxisAndNeverPassesItsCellBackwards()
+    {
+        StartGame(3, OpenCentre);
+        var start = CellPoint(4);
+        Press(start);
+        MoveTo(start + new Vector2(12, 0));
+        MoveTo(start + new Vector2(40, 30));
+        Assert.Equal(start.X + 40, Tile(4).View.Position.X, 1);
+        Assert.Equal(start.Y, Tile(4).View.Position.Y, 1);
+        MoveTo(start + new Vector2(-30, 0));
+        Assert.Equal(start.X, Tile(4).View.Position.X, 1);
+    }
+
+    [Fact]
+    public void OnlyOneTileMovesAtATimeAndNoneAfterTheWin()
+    {
+        StartGame(3, new[] { 16, 0, 15, 0, 16, 0, 15, 15, 15 });
+        var a = CellPoint(0);
+        Press(a);
+        MoveTo(a + new Vector2(12, 0));
+        Release(a + new Vector2(12, 0)); // now gliding
+        Press(CellPoint(4));
+        Assert.False(Tile(4).mMoving);
+        Release(CellPoint(4));
+        Frame(6);
+        Assert.False(Board.mConnecting);
+
+        Board.mWin = true;
+        Press(CellPoint(4));
+        Assert.False(Tile(4).mMoving);
+        Assert.False(Board.mConnecting);
+    }
+
+    [Fact]
+    public void FixedStartAndGoalTilesIgnorePresses()
+    {
+        StartGame(3, new[] { 6, 0, 3, 10, 0, 11, 15, 0, 0 });
+        foreach (var cell in new[] { 0, 2, 3, 5, 6 })
+        {
+            var p = CellPoint(cell);
+            Press(p);
+            MoveTo(p + new Vector2(0, -20));
+            Release(p + new Vector2(0, -20));
+            Frame(6);
+            Assert.False(Board.mConnecting);
+            Assert.NotNull(Board.GetGrid(cell));
+        }
+        AssertInvariants();
+    }
+
+    [Fact]
+    public void InvariantsHoldAfterEveryMoveOfALongerGame()
+    {
+        StartGame(4, new[] { 16, 17, 0, 15, 18, 0, 19, 0, 20, 21, 0, 16, 0, 15, 17, 0 });
+        var moves = new (int Cell, Vector2 Dir)[] { (1, new(1, 0)), (4, new(1, 0)), (9, new(1, 0)), (8, new(0, -1)), (2, new(-1, 0)) };
+        foreach (var (cell, dir) in moves)
+        {
+            var before = Board.mGridBoard.ToArray();
+            Slide(cell, dir * CellPixels * 0.5f);
+            var target = Cells.Neighbour(cell, dir.X > 0 ? Direction.Right : dir.X < 0 ? Direction.Left : dir.Y > 0 ? Direction.Up : Direction.Down, 4);
+            Assert.Equal(before[cell], Board.mGridBoard[target]);
+            Assert.Equal(0, Board.mGridBoard[cell]);
+            Assert.Null(Board.GetGrid(cell));
+            AssertInvariants();
+        }
+    }
+}
