@@ -163,17 +163,18 @@ public static class PlayerStore
         {
             conn.Open();
             Execute(conn, $"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds}");
-            // WAL: readers never wait for a writer, and a commit is one append to the log. synchronous=FULL
-            // syncs the log at every commit, so a saved change survives a power cut (NORMAL would not).
-            Execute(conn, "PRAGMA journal_mode = WAL");
-            Execute(conn, "PRAGMA synchronous = FULL");
-            Execute(conn, "PRAGMA fullfsync = ON");
+            // Checked before anything is written, so a damaged file is moved aside exactly as the player left it.
             using (var check = conn.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check";
                 var result = check.ExecuteScalar() as string;
                 if (result != "ok") throw new SqliteException($"integrity check failed: {result}", 11);
             }
+            // WAL: readers never wait for a writer, and a commit is one append to the log. synchronous=FULL
+            // syncs the log at every commit, so a saved change survives a power cut (NORMAL would not).
+            Execute(conn, "PRAGMA journal_mode = WAL");
+            Execute(conn, "PRAGMA synchronous = FULL");
+            Execute(conn, "PRAGMA fullfsync = ON");
             Execute(conn, "CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL)");
             using (var read = conn.CreateCommand())
             {
