@@ -1,0 +1,29 @@
+namespace Pipeway;
+
+/// The seven-day login ladder, saved under "SevenDaysLogin". Only the day of the month is kept, so a
+/// start on the same day of a later month does not count as a new day.
+public sealed class DataLogin : DataStore<DataLogin, SevenDaysLogin>
+{
+    public const string SaveKey = "SevenDaysLogin";
+    public const int CycleLength = 7;
+
+    protected override string Key => SaveKey;
+    protected override bool SaveAtEveryStart => true;
+
+    // Yesterday's day number, so the very first check counts a new day.
+    protected override SevenDaysLogin CreateFresh() => new() { currentLoginDate = GameClock.LocalDate.Day - 1 };
+
+    /// Counts today once: true on the first call of a new day, which moves the cycle one step.
+    public bool isNewDay()
+    {
+        var today = GameClock.LocalDate.Day;
+        if (mData.currentLoginDate == today) return false;
+        mData.currentLoginDate = today;
+        mData.continuousLoginDays++;
+        if (mData.continuousLoginDays > CycleLength) mData.continuousLoginDays = 1;
+        SaveData();
+        return true;
+    }
+
+    public int GetContinuousLoginDays() => mData.continuousLoginDays;
+}
