@@ -163,6 +163,7 @@ public static class AudioFileInfo
 {
     public static float Length(string path)
     {
+        if (OggInfo.IsOgg(path)) return OggInfo.Length(path);
         try
         {
             using var f = File.OpenRead(path);

@@ -20,5 +20,16 @@ public static class Prefabs
         return build(parent);
     }
 
+    /// Builds the template and gives the component <typeparamref name="T"/> of its root; null (after logging)
+    /// when there is no such template or its root lacks that component (the built view stays in the tree).
+    public static T? Instantiate<T>(string path, View? parent) where T : class
+    {
+        var view = Instantiate(path, parent);
+        if (view == null) return null;
+        var component = view.GetComponent<T>();
+        if (component == null) Log.Error($"template {path} has no {typeof(T).Name} on its root {view.Name}");
+        return component;
+    }
+
     public static void Clear() => builders.Clear();
 }

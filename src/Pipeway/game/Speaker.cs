@@ -40,7 +40,7 @@ public sealed class Speaker : Singleton<Speaker>
         if (isOn)
         {
             if (musicPaused) mMusic.UnPause();
-            else if (!mMusic.IsPlaying) mMusic.Play();
+            else if (!mMusic.IsPlaying && mMusic.Clip != null) mMusic.Play();
             musicPaused = false;
         }
         else if (!musicPaused)

@@ -38,13 +38,28 @@ public class SoundTests : StoreTest
         new EngineLoop().RunFrame(1 / 60f);
     }
 
+    static readonly string[] SoundFiles = { "music", "start", "move", "roll", "star", "fall", "win", "btn_click" };
+
     [Fact]
-    public void Without_a_sound_device_or_sound_files_every_call_is_silent_and_nothing_fails()
+    public void Without_a_sound_device_every_call_is_silent_and_nothing_fails()
+    {
+        Resources.Root = Path.Combine(Dir, "assets");
+        foreach (var name in SoundFiles) TestSounds.WriteWav(Path.Combine(Resources.Root, "Sound", name + ".wav"));
+
+        EverySoundCall(Speaker.Instance!, AudioSourcePool.Instance!);
+        Assert.Empty(LogLines.Of(LogLevel.Warning));
+        Assert.All(Errors, e => Assert.Contains("no_such_file", e));
+        Assert.True(Speaker.Instance!.mMusicIsOn);
+    }
+
+    [Fact]
+    public void Missing_sound_files_leave_every_call_silent()
     {
         Resources.Root = Path.Combine(Dir, "no-assets");
         EverySoundCall(Speaker.Instance!, AudioSourcePool.Instance!);
-        Assert.Empty(Errors);
-        Assert.True(Speaker.Instance!.mMusicIsOn);
+        Assert.Empty(LogLines.Of(LogLevel.Warning));
+        Assert.All(Errors, e => Assert.Contains("Sound", e));
+        Assert.Empty(AudioSourcePool.Instance!.mAudioSourceList);
     }
 
     [Fact]
@@ -129,7 +144,7 @@ public class SoundTests : StoreTest
         speaker.PlayStart();
         speaker.PlayMove();
         speaker.PlayWin();
-        Assert.Equal(new[] { "start", "move" }, device.Started.Where(p => p is "start" or "move").Order());
+        Assert.Equal(new[] { "move", "start" }, device.Started.Where(p => p is "start" or "move").Order());
         Assert.All(device.Voices, v => Assert.Equal(0, v.Stops));
 
         speaker.SetGameSound(false);

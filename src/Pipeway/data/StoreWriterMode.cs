@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Pipeway.Engine;
+
+namespace Pipeway;
+
+/// Hidden console modes of the game executable for checking the save path:
+///   --store-writer DIR [--probe]   saves the player stores as fast as it can until killed; after each
+///                                  round it prints "saved N". With --probe it only answers "ready".
+///   --bench-save DIR [COUNT]       times COUNT saves of the full 1200-level list.
+public static class StoreWriterMode
+{
+    public const string WriterOption = "--store-writer";
+    public const string BenchOption = "--bench-save";
+    public const string ReadyLine = "store-writer ready";
+    public const string StoreFileName = "store-writer.db";
+
+    public static bool Matches(string[] args) => args.Length > 0 && args[0] is WriterOption or BenchOption;
+
+    /// Runs the mode named by the first argument; the exit code of the process.
+    public static int Run(string[] args)
+    {
+        if (args.Length < 2)
+        {
+            Console.Error.WriteLine("usage: Pipeway " + WriterOption + " DIR [--probe] | " + BenchOption + " DIR [COUNT]");
+            return 2;
+        }
+        Log.ToStderr = false;
+        try
+        {
+            Directory.CreateDirectory(args[1]);
+            return args[0] == WriterOption ? Write(args[1], args.Contains("--probe")) : Bench(args[1], args.Length > 2 ? args[2] : null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("cannot use the folder " + args[1] + ": " + e.Message);
+            return 1;
+        }
+    }
+
+    public static string StorePath(string dir) => Path.Combine(dir, StoreFileName);
+
+    /// Round i leaves: coins 5 + i, playtimes i, levels 0 … i − 1 finished (up to 1200), the sound
+    /// switch on for even i, and the first i days of the calendar window completed.
+    static int Write(string dir, bool probe)
+    {
+        if (probe)
+        {
+            Console.WriteLine(ReadyLine);
+            return 0;
+        }
+        PlayerStore.Open(StorePath(dir));
+        var user = DataUser.Instance!;
+        var stats = DataStatistics.Instance!;
+        var progress = DataGameProgress.Instance!;
+        var settings = DataSetting.Instance!;
+        var calendar = DataCalendarChallenge.Instance!;
+        var days = Enumerable.Range(0, DataCalendar.SlotCount)
+            .SelectMany(slot => Enumerable.Range(1, calendar.GetDates(slot).Count).Select(day => (slot, day)))
+            .ToList();
+        Console.WriteLine(ReadyLine);
+        for (var i = 1; ; i++)
+        {
+            user.AddCoins(1);
+            stats.StartGame();
+            if (i <= DataGameProgress.LevelCount) progress.CompleteLevel(i - 1, 3);
+            settings.SetGameSound(i % 2 == 0);
+            if (i <= days.Count) calendar.CompleteDate(days[i - 1].slot, days[i - 1].day);
+            Console.WriteLine("saved " + i);
+        }
+    }
+
+    static int Bench(string dir, string? countText)
+    {
+        var count = Talvorn.Utils.ParserInt(countText, 200);
+        if (count < 1)
+        {
+            Console.Error.WriteLine("COUNT must be a positive number, not " + countText);
+            return 2;
+        }
+        PlayerStore.Open(StorePath(dir));
+        var list = new List<DataLevel>();
+        for (var n = 0; n < DataGameProgress.LevelCount; n++) list.Add(new DataLevel(n));
+        var saver = GameSaveData.Store;
+
+        var serialize = Measure(count, () => GameSaveData.ToJson(list));
+        var save = Measure(count, () => saver.Save(DataGameProgress.SaveKey, list));
+        PlayerStore.Close();
+
+        Console.WriteLine("text of the 1200-level list: " + GameSaveData.ToJson(list).Length + " characters");
+        Console.WriteLine(Row("serialize only", serialize));
+        Console.WriteLine(Row("one save (serialize, set, flush)", save));
+        return 0;
+    }
+
+    static double[] Measure(int count, Action act)
+    {
+        for (var i = 0; i < Math.Min(20, count); i++) act();
+        var times = new double[count];
+        for (var i = 0; i < count; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            act();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times;
+    }
+
+    static string Row(string what, double[] sorted) =>
+        $"{what}: median {sorted[sorted.Length / 2]:F3} ms, p95 {sorted[(int)(sorted.Length * 0.95)]:F3} ms, max {sorted[^1]:F3} ms over {sorted.Length} runs";
+}
