@@ -1,0 +1,236 @@
+using System.Numerics;
+using Pipeway.Engine;
+using Pipeway.Puzzle;
+
+namespace Pipeway.Tests.Puzzle;
+
+public class WinCheckTests : BoardTest
+{
+    // Row 0: start (right), a gap, goal (open left). The movable straight below the gap closes the path
+    // when it slides up.
+    static readonly int[] OneMoveFromWin = { 6, 0, 3, 0, 16, 0, 15, 0, 15 };
+
+    [Fact]
+    public void ClosingThePathLocksTheBoardAndTracesStartToGoal()
+    {
+        StartGame(3, OneMoveFromWin);
+        Slide(4, new Vector2(0, 30));
+        Assert.True(Board.mWin);
+        Assert.Equal(new[] { 0, 1, 2 }, Board.mLineGridList.Select(t => t.mGridId));
+        Assert.Equal(1, Screen.Count("GameWin"));
+        Assert.Equal(1, Screen.Count("ShowRollBallNotification"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 6, 16, 1, 0, 0, 0, 15, 0, 0 }, "goal open up, reached from the left")]
+    [InlineData(new[] { 6, 16, 0, 0, 0, 0, 15, 0, 3 }, "the path runs into an empty cell")]
+    [InlineData(new[] { 0, 16, 6, 3, 0, 0, 15, 0, 0 }, "start at the row end: its exit would wrap to the next row")]
+    [InlineData(new[] { 5, 0, 0, 4, 0, 0, 15, 0, 0 }, "start opening toward the top edge")]
+    [InlineData(new[] { 6, 17, 3, 0, 0, 0, 15, 0, 0 }, "a piece without a matching opening")]
+    [InlineData(new[] { 6, 15, 3, 0, 0, 0, 0, 0, 0 }, "a blocker in the way")]
+    public void BrokenPathsDoNotWin(int[] grid, string why)
+    {
+        StartGame(3, grid);
+        Assert.False(Board.CheckWin(), why);
+    }
+
+    [Fact]
+    public void TheLaterStartIsTriedWhenTheFirstOneFails()
+    {
+        // Start in cell 0 opens down into nothing; the start in cell 3 runs right into the goal.
+        StartGame(3, new[] { 8, 0, 0, 6, 16, 3, 15, 0, 0 });
+        Assert.True(Board.CheckWin());
+        Assert.Equal(new[] { 3, 4, 5 }, Board.mLineGridList.Select(t => t.mGridId));
+    }
+
+    [Fact]
+    public void ABoardWonAtCreationWinsOnlyAfterAMove()
+    {
+        StartGame(3, new[] { 6, 16, 3, 0, 0, 0, 0, 17, 0 });
+        Frame(120);
+        Assert.False(Board.mWin);
+        Assert.Equal(0, Screen.Count("GameWin"));
+        Slide(7, new Vector2(CellPixels * 0.5f, 0)); // any completed move runs the check
+        Assert.True(Board.mWin);
+    }
+}
+
+public class WinSequenceTests : BoardTest
+{
+    [Fact]
+    public void TheWinFollowsItsTimeline()
+    {
+        // start → straight (slides in) → down–left corner → up–down → goal open up; stars on three
+        // path tiles and on one that stays off the path.
+        var grid = new[] { 6, 0, 20, 15, 16, 17, 17, 15, 1 };
+        var stars = new[] { 0, 0, 1, 0, 1, 1, 1, 0, 0 };
+        StartGame(3, grid, stars);
+        Slide(4, new Vector2(0, 30));
+        Assert.True(Board.mWin);
+        var path = Board.mLineGridList.Select(t => t.mGridId).ToArray();
+        Assert.Equal(new[] { 0, 1, 2, 5, 8 }, path);
+
+        var won = Screen.At("GameWin");
+        Frame(60 * 8);
+        var durations = Board.mLineGridList.Select(t => BallPaths.Duration(t.mRollId) / UIGrid.RollSpeed).ToArray();
+
+        // Stars: the tiles in cells 1 (moved there), 2 and 5 carry one each; cell 6 is off the path.
+        var starTimes = Screen.Calls.Where(c => c.Call == "GetStar").Select(c => c.At).ToArray();
+        Assert.Equal(3, starTimes.Length);
+        var rollStart = won + UIBoard.RollDelaySeconds;
+        double Mid(int i) => rollStart + durations.Take(i).Sum() + durations[i] / 2;
+        // Every wait ends on the first frame at or past its time, so each step may run up to a frame late.
+        const double frame = 1.0 / 60;
+        for (var k = 0; k < 3; k++)
+            Assert.InRange(starTimes[k], Mid(k + 1) - 1e-6, Mid(k + 1) + (2 * (k + 1) + 2) * frame);
+
+        var end = rollStart + durations.Sum();
+        Assert.InRange(Screen.At("ShowGameWin"), end + 1 - 1e-6, end + 1 + (2 * path.Length + 3) * frame);
+
+        // The goal keeps its ball; every other path tile has hidden it; the tiles off the path fell and hid.
+        var goal = Board.mLineGridList[^1];
+        Assert.True(goal.mBall.ActiveSelf);
+        Assert.All(Board.mLineGridList.SkipLast(1), t => Assert.False(t.mBall.ActiveSelf));
+        foreach (var cell in new[] { 3, 6, 7 })
+            Assert.False(Board.GetGrid(cell)!.View.ActiveSelf);
+        Assert.All(Board.mLineGridList, t => Assert.True(t.View.ActiveSelf));
+    }
+
+    [Fact]
+    public void RollIdsFollowThePathShape()
+    {
+        // start right → left–right → down–left corner → up–down → goal open up (entered from above).
+        var grid = new[] { 6, 0, 20, 15, 16, 10, 15, 15, 1 };
+        StartGame(3, grid);
+        Slide(4, new Vector2(0, 30));
+        Frame(60 * 3);
+        Assert.Equal(new[] { 5, 8, 16, 10, 0 }, Board.mLineGridList.Select(t => t.mRollId));
+    }
+
+    [Fact]
+    public void MoreThanThreeStarsStillCountAtMostThree()
+    {
+        var play = QuickPlay.Build(Canvas, daily: false, index: 0);
+        play.mBoard.View.SetActive(false);
+        for (var i = 0; i < 5; i++) play.GetStar();
+        Assert.Equal(3, play.mGetStars);
+    }
+
+    [Theory]
+    [InlineData(5, 0, 1)] [InlineData(5, 1, 1)] [InlineData(5, 2, -1)] [InlineData(5, 4, -1)]
+    [InlineData(4, 1, 1)] [InlineData(4, 2, -1)] [InlineData(3, 1, -1)]
+    public void OffPathTilesFallAwayFromTheMiddle(int n, int column, int expectedTurnSign)
+    {
+        var grid = new int[n * n];
+        grid[column] = 15;
+        grid[n * n - 1] = column == n - 1 ? 0 : 16;
+        StartGame(n, grid);
+        var tile = Tile(column);
+        var startX = tile.UIGridBox.Position.X;
+        tile.RotateAndFall(new Random(1));
+        Assert.Equal(100, tile.mGridCanvas.SortingOrder);
+        Frame(60);
+        var side = -expectedTurnSign;
+        Assert.Equal(side, Math.Sign(tile.UIGridBox.Position.X - startX));
+        Frame(60);
+        Assert.Equal(1000f * expectedTurnSign, tile.UIGridBox.LocalRotation, 1);
+        Assert.True(tile.UIGridBox.Position.Y < 0, "gone below the screen");
+        Frame(61);
+        Assert.False(tile.View.ActiveSelf);
+    }
+}
+
+public class HintTests : BoardTest
+{
+    static readonly int[] Grid = { 6, 0, 3, 10, 16, 0, 15, 0, 0 };
+    static readonly int[] Hint = { 6, 16, 3, 10, 0, 0, 15, 0, 0 };
+
+    IEnumerable<bool> Shown() => Board.mHintGridList.Select(h => h.mHintImage.View.ActiveSelf);
+
+    [Fact]
+    public void AHintShowsEveryShapeOnceUntilAMovableTileIsPressed()
+    {
+        StartGame(3, Grid, hint: Hint);
+        Assert.All(Shown(), s => Assert.False(s));
+        Assert.True(Board.Hint());
+        Assert.Equal(new[] { false, true, false, true, false, false, false, false, false }, Shown());
+        Assert.False(Board.Hint()); // already showing: refused, costs nothing
+
+        Press(CellPoint(3)); // a fixed piece
+        Release(CellPoint(3));
+        Assert.Contains(true, Shown());
+        Assert.False(Board.mHintable);
+
+        Press(CellPoint(4)); // a movable tile
+        Assert.All(Shown(), s => Assert.False(s));
+        Assert.True(Board.mHintable);
+        Release(CellPoint(4));
+        Assert.True(Board.Hint());
+    }
+
+    [Fact]
+    public void ANewGameStartsWithTheHintHiddenAndAllowed()
+    {
+        StartGame(3, Grid, hint: Hint);
+        Board.Hint();
+        Board.DestroyBoard();
+        StartGame(3, Grid, hint: Hint);
+        Assert.True(Board.mHintable);
+        Assert.All(Shown(), s => Assert.False(s));
+        Assert.Equal(9, Board.mHintGridList.Count);
+    }
+}
+
+public class BoardBuildTests : BoardTest
+{
+    [Fact]
+    public void TilesAreScaledAndPlacedOnTheirCells()
+    {
+        StartGame(4, new[] { 6, 0, 0, 3, 0, 16, -2, 0, 0, 0, 9, 0, 15, 0, 0, 0 }, new[] { 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0 });
+        Assert.Null(Board.GetGrid(6)); // below 1: empty
+        Assert.Equal(0, Board.mGridBoard[6]);
+        var a = UIBoard.BoardSize / 4;
+        Assert.Equal(a, CellPixels, 2);
+        Assert.Equal(a / 100, Tile(5).View.LocalScale.X, 4);
+        Assert.Equal(new Vector2(1, 0), Tile(5).mStarImage.View.AnchoredPosition);  // straight: offset of the table
+        Assert.Equal(Tile(0).mStarTemplatePosition, Tile(0).mStarImage.View.AnchoredPosition); // start: template place
+        Assert.True(Tile(0).mBall.ActiveSelf);  // the start tile holds the ball
+        Assert.False(Tile(5).mBall.ActiveSelf);
+        Assert.False(Tile(3).mStarImage.View.ActiveSelf);
+    }
+
+    [Fact]
+    public void MovableTilesEnterOneAfterAnotherAndTheStartNoticeFollows()
+    {
+        Board.StartNewGame(3, new List<int> { 6, 16, 3, 17, 0, 18, 15, 0, 0 }, Enumerable.Repeat(0, 9).ToList(), Enumerable.Repeat(0, 9).ToList());
+        var started = Scene.Current.Time.Time;
+        Assert.Equal(0, Tile(1).UIGridBox.LocalScale.X);
+        Assert.Equal(1, Tile(0).UIGridBox.LocalScale.X); // fixed tiles appear at once
+        Frame(19);
+        Assert.Equal(1, Tile(1).UIGridBox.LocalScale.X, 3);
+        Assert.True(Tile(5).UIGridBox.LocalScale.X < 1);
+        Loop.RunFor(1);
+        Assert.InRange(Screen.At("ShowStartGameNotification") - started, 3 * 0.08 + 0.3, 3 * 0.08 + 0.3 + 1.5 / 60);
+    }
+
+    [Fact]
+    public void ABrokenLevelBuildsNothingAndSaysWhy()
+    {
+        Board.StartNewGame(3, new List<int> { 6, 16 }, new List<int>(), new List<int>());
+        Assert.Empty(Board.mGridList);
+        Assert.Contains(Errors, e => e.Contains("level not playable"));
+    }
+
+    [Fact]
+    public void DestroyingTheBoardEmptiesEveryList()
+    {
+        StartGame(3, new[] { 6, 16, 3, 0, 0, 0, 0, 0, 0 });
+        var views = Board.mGridList.Where(t => t != null).Select(t => t!.View).ToList();
+        Board.DestroyBoard();
+        Assert.Empty(Board.mGridList);
+        Assert.Empty(Board.mHintGridList);
+        Assert.Empty(Board.mGridBoard);
+        Assert.Empty(Board.mGridPositionList);
+        Assert.All(views, v => Assert.True(v.IsDestroyed));
+    }
+}
