@@ -45,6 +45,11 @@ public sealed class RaylibHost : IScriptTarget
     /// Runs <paramref name="scene"/> in the window until it closes: 0, or 1 when no window can be opened.
     public int Run(Scene scene)
     {
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(options.Width, options.Height, Title);
