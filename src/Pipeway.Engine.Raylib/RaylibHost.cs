@@ -43,7 +43,8 @@ public sealed class RaylibHost : IScriptTarget
     }
 
     /// Runs <paramref name="scene"/> in the window until it closes: 0, or 1 when no window can be opened.
-    public int Run(Scene scene)
+    /// <paramref name="setup"/> builds the scene once the window, textures, fonts and sound are ready.
+    public int Run(Scene scene, Action<Scene>? setup = null)
     {
         if (DisplayProbe.Problem() is { } problem)
         {
@@ -71,6 +72,8 @@ public sealed class RaylibHost : IScriptTarget
         Backend.Fonts = fonts;
         Backend.Audio = audio ?? (IAudioDevice)new SilentAudio();
 
+        Screen.SetSize(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
+        setup?.Invoke(scene);
         var loop = new EngineLoop(scene);
         var focused = true;
         try
@@ -94,7 +97,6 @@ public sealed class RaylibHost : IScriptTarget
                 FeedKeys();
 
                 loop.RunFrame(Rl.GetFrameTime());
-                Backend.Audio.Update();
 
                 Rl.BeginDrawing();
                 Rl.ClearBackground(ToRaylib(ClearColor));

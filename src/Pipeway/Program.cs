@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pipeway.Engine;
 using Pipeway.Engine.Raylib;
 
@@ -7,15 +6,14 @@ namespace Pipeway;
 public static class Program
 {
     const string ProgramName = "pipeway";
-    const string Title = "Pipeway";
 
     /// Options of the game itself, beside the window's own.
     static readonly GameOption[] GameOptions = [];
 
-    static readonly Color Background = Color.FromBytes(0x1E, 0x3A, 0x5F);
-
     public static int Main(string[] args)
     {
+        if (StoreWriterMode.Matches(args)) return StoreWriterMode.Run(args);
+
         var options = HostOptions.Parse(args, out var error, GameOptions);
         if (options == null) return Fail(error!);
         if (options.ShowHelp)
@@ -27,17 +25,17 @@ public static class Program
         IReadOnlyList<ScriptEvent>? script = null;
         if (options.ScriptPath != null && !TryReadScript(options.ScriptPath, out script, out error)) return Fail(error!);
 
-        var dataDir = options.DataDir ?? DefaultDataDir();
+        var dataDir = options.DataDir ?? Path.GetDirectoryName(PlayerStore.DefaultPath())!;
         Log.OpenFile(Path.Combine(dataDir, "pipeway.log"));
         Log.Info($"Pipeway starting; data folder {dataDir}");
-        PlayerStore.Open(Path.Combine(dataDir, "player.db"));
+        PlayerStore.Open(Path.Combine(dataDir, PlayerStore.FileName));
+        Talvorn.Utils.DataPath = dataDir;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
 
-        var scene = Scene.Current;
-        scene.CreateView("Canvas");
-
-        var host = new RaylibHost(options, script) { DrawOverlay = DrawTitle };
-        var code = host.Run(scene);
+        var host = new RaylibHost(options, script);
+        host.PauseChanged += Platform.SetPaused;
+        var code = host.Run(Scene.Current, scene =>
+            GameStart.OpenBoard(scene, options.Daily != null, options.Daily ?? options.Level ?? 0));
 
         PlayerStore.Save();
         PlayerStore.Close();
@@ -70,20 +68,5 @@ public static class Program
             error = $"script {path} cannot be read: {e.Message}";
         }
         return false;
-    }
-
-    /// XDG data home on Linux, Application Support on macOS, local app data on Windows.
-    static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Pipeway");
-
-    /// Stand-in for the screens until the UI draws the canvas: the title on the background.
-    static void DrawTitle(IRenderer renderer)
-    {
-        Vector2[] corners = [new(0, 0), new(Screen.Width, 0), new(Screen.Width, Screen.Height), new(0, Screen.Height)];
-        renderer.DrawQuad(null, corners, [], Background);
-        var size = Screen.Height * 0.06f;
-        var width = Backend.Fonts.MeasureWidth(Font.Default, Title, size);
-        var baseline = new Vector2((Screen.Width - width) / 2, Screen.Height * 0.6f);
-        renderer.DrawText(Font.Default, Title, baseline, size, Color.White, 0);
     }
 }
