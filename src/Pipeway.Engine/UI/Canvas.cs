@@ -28,7 +28,14 @@ public sealed class CanvasScaler : Component
     public float ScaleFactor { get; private set; } = 1;
 
     protected override void Awake() => UISystem.Ensure(Scene);
-    protected override void OnEnable() => Fit();
+
+    protected override void OnEnable()
+    {
+        UISystem.Ensure(Scene).Scalers.Add(this);
+        Fit();
+    }
+
+    protected override void OnDisable() => UISystem.Ensure(Scene).Scalers.Remove(this);
 
     /// Scale factor for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.
     public static float Factor(float width, float height, Vector2 reference, float match)
