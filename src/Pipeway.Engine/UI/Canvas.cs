@@ -82,8 +82,11 @@ public sealed class CanvasGroup : Component
     public static bool AllowsInteraction(View view)
     {
         for (var v = view; v != null; v = v.Parent)
-            foreach (var c in v.Components)
-                if (c is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
+        {
+            var components = v.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
+        }
         return true;
     }
 }
