@@ -28,7 +28,14 @@ public sealed class CanvasScaler : Component
     public float ScaleFactor { get; private set; } = 1;
 
     protected override void Awake() => UISystem.Ensure(Scene);
-    protected override void OnEnable() => Fit();
+
+    protected override void OnEnable()
+    {
+        UISystem.Ensure(Scene).Scalers.Add(this);
+        Fit();
+    }
+
+    protected override void OnDisable() => UISystem.Ensure(Scene).Scalers.Remove(this);
 
     /// Scale factor for a screen of <paramref name="width"/> × <paramref name="height"/> pixels.
     public static float Factor(float width, float height, Vector2 reference, float match)
@@ -75,8 +82,11 @@ public sealed class CanvasGroup : Component
     public static bool AllowsInteraction(View view)
     {
         for (var v = view; v != null; v = v.Parent)
-            foreach (var c in v.Components)
-                if (c is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
+        {
+            var components = v.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
+        }
         return true;
     }
 }

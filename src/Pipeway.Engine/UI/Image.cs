@@ -77,8 +77,10 @@ public sealed class Image : Graphic
         var color = DrawColor(treeAlpha);
         if (color.A <= 0) return;
         var texture = Sprite?.Texture;
-        foreach (var q in BuildQuads())
+        BuildQuads();
+        for (var i = 0; i < quads.Count; i++)
         {
+            var q = quads[i];
             corners[0] = Vector2.Transform(q.P0, world);
             corners[1] = Vector2.Transform(q.P1, world);
             corners[2] = Vector2.Transform(q.P2, world);

@@ -160,8 +160,11 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 {
                     var smooth = Elasticity;
                     if (Inertia) smooth *= 3;
-                    p = SmoothDamp(p, p + off, ref v, smooth, dt);
+                    var start = p;
+                    p = SmoothDamp(p, start + off, ref v, smooth, dt);
                     if (MathF.Abs(v) < 1) v = 0;
+                    // The spring's tail would creep for seconds, reporting a change every frame; settle it.
+                    if (v == 0 && MathF.Abs(off) < 0.5f) p = start + off;
                 }
                 else if (Inertia)
                 {

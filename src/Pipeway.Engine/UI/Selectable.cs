@@ -86,7 +86,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     bool isOn;
     ToggleGroup? group;
 
-    public Graphic? Graphic { get; set; }
+    Graphic? graphic;
+
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowMark();
+        }
+    }
+
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     public ToggleGroup? Group
@@ -130,7 +141,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     void ShowMark()
     {
-        if (Graphic != null) Graphic.RendererAlpha = isOn ? 1 : 0;
+        if (graphic != null) graphic.RendererAlpha = isOn ? 1 : 0;
     }
 
     public void OnPointerClick(PointerEventData data)

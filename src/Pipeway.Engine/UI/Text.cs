@@ -214,8 +214,9 @@ public sealed class Text : Graphic
         };
         var scaleY = new Vector2(world.M21, world.M22).Length();
         var rotation = MathF.Atan2(world.M12, world.M11) * 180f / MathF.PI;
-        foreach (var line in layout.Lines)
+        for (var li = 0; li < layout.Lines.Count; li++)
         {
+            var line = layout.Lines[li];
             var left = column switch
             {
                 0 => rect.X,
@@ -226,7 +227,7 @@ public sealed class Text : Graphic
             for (var i = line.First; i < line.First + line.Count; i++)
             {
                 var p = layout.Pieces[i];
-                if (p.Text.Trim().Length == 0) continue;
+                if (string.IsNullOrWhiteSpace(p.Text)) continue;
                 var color = p.Color is { } c ? (c * TintColor) with { A = c.A * TintColor.A * treeAlpha * RendererAlpha } : baseColor;
                 if (color.A <= 0) continue;
                 var at = Vector2.Transform(new Vector2(left + p.X, baseline), world);

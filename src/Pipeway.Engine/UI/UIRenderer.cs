@@ -19,15 +19,15 @@ public static class UIRenderer
         {
             var node = nodes[i];
             if (node.Alpha <= 0) continue;
+            var components = node.View.Components;
             var any = false;
-            foreach (var c in node.View.Components)
-                if (c is Graphic { IsActiveAndEnabled: true }) { any = true; break; }
+            for (var k = 0; k < components.Count && !any; k++) any = components[k] is Graphic { IsActiveAndEnabled: true };
             if (!any) continue;
 
             SwitchClip(tree, renderer, stack, want, node.Clip);
-            foreach (var c in node.View.Components)
+            for (var k = 0; k < components.Count; k++)
             {
-                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+                if (components[k] is not Graphic g || !g.IsActiveAndEnabled) continue;
                 try { g.Draw(renderer, node.World, node.Alpha); }
                 catch (Exception e) { Log.Error($"drawing {node.View.Name} failed: {e.Message}"); }
             }

@@ -22,8 +22,8 @@ public sealed class UISystem
 
     internal void FitCanvases()
     {
-        foreach (var s in Scalers.ToArray())
-            if (s.IsActiveAndEnabled) s.Fit();
+        for (var i = Scalers.Count - 1; i >= 0; i--)
+            if (i < Scalers.Count && Scalers[i].IsActiveAndEnabled) Scalers[i].Fit();
     }
 
     /// Fits canvases, then rebuilds layout groups whose inputs changed (parents first, so a child group

@@ -46,7 +46,8 @@ public sealed class UITree
         nodes.Clear();
         clips.Clear();
         var anyOrder = false;
-        foreach (var root in scene.Roots) Walk(root, Matrix3x2.Identity, 1f, -1, true, 0, ref anyOrder);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Walk(roots[i], Matrix3x2.Identity, 1f, -1, true, 0, ref anyOrder);
         if (anyOrder) nodes.Sort(ByOrder);
     }
 
@@ -55,9 +56,12 @@ public sealed class UITree
         if (!view.ActiveInHierarchy) return;
         var world = view.LocalMatrix * parentWorld;
         var alpha = parentAlpha * view.Alpha;
-        foreach (var c in view.Components)
+        var components = view.Components;
+        RectMask? mask = null;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+            if (components[i] is RectMask m && m.IsActiveAndEnabled) mask = m;
+            if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
             alpha *= g.Alpha;
             blocks &= g.BlocksRaycasts;
         }
@@ -72,8 +76,7 @@ public sealed class UITree
             Sequence = nodes.Count,
         });
 
-        var mask = view.GetComponent<RectMask>();
-        if (mask != null && mask.IsActiveAndEnabled)
+        if (mask != null)
         {
             var rect = ScreenBounds(view.Rect, world);
             var inter = clip >= 0 ? clips[clip].Intersected.Intersect(rect) : rect;
@@ -115,8 +118,9 @@ public sealed class UITree
 
     static bool TakesRaycasts(View view)
     {
-        foreach (var c in view.Components)
-            if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) return true;
+        var components = view.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) return true;
         return false;
     }
 }
