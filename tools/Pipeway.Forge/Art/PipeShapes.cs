@@ -1,3 +1,4 @@
+using Pipeway.Puzzle;
 using SkiaSharp;
 
 namespace Pipeway.Forge.Art;
@@ -12,40 +13,22 @@ public static class PipeShapes
 {
     public static readonly Side[] AllSides = [Side.Up, Side.Right, Side.Down, Side.Left];
 
-    // Openings of the six pipe shapes in hint order: left–right, up–down, up–right, up–left,
-    // down–left, down–right. Fixed pieces 9–14 and movable 16–21 use the same order.
-    public static readonly Side[] Shapes =
-    [
-        Side.Left | Side.Right,
-        Side.Up | Side.Down,
-        Side.Up | Side.Right,
-        Side.Up | Side.Left,
-        Side.Down | Side.Left,
-        Side.Down | Side.Right,
-    ];
-
-    private static readonly Side[] SingleOpening = [Side.Up, Side.Right, Side.Left, Side.Down];
+    // Openings of the six pipe shapes in hint order (left–right, up–down, up–right, up–left, down–left,
+    // down–right): the order of the fixed pieces 9–14.
+    public static readonly Side[] Shapes = Enumerable.Range(9, 6).Select(Openings).ToArray();
 
     public const int PipeCount = 21;
 
-    public static TileKind Kind(int pipeId) => pipeId switch
-    {
-        >= 1 and <= 4 => TileKind.Goal,
-        >= 5 and <= 8 => TileKind.Start,
-        >= 9 and <= 14 => TileKind.Fixed,
-        15 => TileKind.Blocker,
-        >= 16 and <= 21 => TileKind.Movable,
-        _ => throw new ArgumentOutOfRangeException(nameof(pipeId), pipeId, "pipe ids run from 1 to 21"),
-    };
+    public static TileKind Kind(int pipeId) =>
+        pipeId < 1 || pipeId > Pipes.MaxId ? throw new ArgumentOutOfRangeException(nameof(pipeId), pipeId, "pipe ids run from 1 to 21")
+        : Pipes.IsGoal(pipeId) ? TileKind.Goal
+        : Pipes.IsStart(pipeId) ? TileKind.Start
+        : Pipes.IsFixedPiece(pipeId) ? TileKind.Fixed
+        : Pipes.IsBlocker(pipeId) ? TileKind.Blocker
+        : TileKind.Movable;
 
-    public static Side Openings(int pipeId) => Kind(pipeId) switch
-    {
-        TileKind.Goal => SingleOpening[pipeId - 1],
-        TileKind.Start => SingleOpening[pipeId - 5],
-        TileKind.Fixed => Shapes[pipeId - 9],
-        TileKind.Movable => Shapes[pipeId - 16],
-        _ => Side.None,
-    };
+    /// The game's own table: bit d of the mask is direction code d (up, right, down, left), as in Side.
+    public static Side Openings(int pipeId) => (Side)Pipes.Openings(pipeId);
 
     public static SKPoint Direction(Side side) => side switch
     {
