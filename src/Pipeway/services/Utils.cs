@@ -17,8 +17,7 @@ public static class Utils
     public static Random Random { get; set; } = new();
 
     /// The persistent data folder; the program may point it elsewhere (a --data-dir option).
-    public static string DataPath { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Pipeway");
+    public static string DataPath { get; set; } = Path.GetDirectoryName(PlayerStore.DefaultPath())!;
 
     public static int GetRandomInt(int max) => Random.Next(max);
 
