@@ -94,12 +94,7 @@ public static class PlayerStore
     {
         lock (Gate)
         {
-            CloseConnection();
-            values.Clear();
-            dirty.Clear();
-            failing = false;
-            LastSaveError = null;
-            FilePath = null;
+            Forget();
 
             var full = Path.GetFullPath(path);
             try
@@ -135,18 +130,24 @@ public static class PlayerStore
         }
     }
 
+    /// Drops the connection and everything held in memory.
+    static void Forget()
+    {
+        CloseConnection();
+        values.Clear();
+        dirty.Clear();
+        failing = false;
+        LastSaveError = null;
+        FilePath = null;
+    }
+
     /// Closes the file. Changes not saved are dropped, as when the game is killed; call <see cref="Save"/> first
     /// to keep them.
     public static void Close()
     {
         lock (Gate)
         {
-            CloseConnection();
-            values.Clear();
-            dirty.Clear();
-            failing = false;
-            LastSaveError = null;
-            FilePath = null;
+            Forget();
         }
     }
 

@@ -170,26 +170,13 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
             AutoMove(mGridId, target);
             return;
         }
+        // Follow the pointer along the chosen axis only, never back past the tile's own cell.
         var own = mBoard.GetGridPosition(mGridId);
-        switch (mDirection)
-        {
-            case Direction.Up:
-                position.Y += delta.Y;
-                if (position.Y < own.Y) position = own;
-                break;
-            case Direction.Down:
-                position.Y += delta.Y;
-                if (position.Y > own.Y) position = own;
-                break;
-            case Direction.Right:
-                position.X += delta.X;
-                if (position.X < own.X) position = own;
-                break;
-            case Direction.Left:
-                position.X += delta.X;
-                if (position.X > own.X) position = own;
-                break;
-        }
+        var vertical = mDirection is Direction.Up or Direction.Down;
+        var forward = mDirection is Direction.Up or Direction.Right ? 1 : -1; // world x and y grow right and up
+        if (vertical) position.Y += delta.Y; else position.X += delta.X;
+        var travelled = vertical ? position.Y - own.Y : position.X - own.X;
+        if (travelled * forward < 0) position = own;
         mRectTransform.Position = position;
         mBeginDragPosition = mCurrentDragPosition;
     }
