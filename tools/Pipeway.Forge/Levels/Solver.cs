@@ -109,8 +109,9 @@ public sealed class Solver
         if (exhausted) return new SolveResult { Found = false, Proven = true, LowerBound = Infinite, Expanded = expanded };
 
         List<Move>? best = null;
-        foreach (int weight in new[] { 3 })
+        foreach (int weight in new[] { 3, 8 })
         {
+            if (weight > 3 && best != null) break; // the greedier pass only when the first found nothing
             var found = Search(allStars, weight, limits.SearchNodes, out _, out _, out long more);
             expanded += more;
             if (found != null && (best == null || found.Count < best.Count)) best = found;
