@@ -1,0 +1,47 @@
+using Pipeway.Forge.Levels;
+
+namespace Pipeway.Forge.Tests;
+
+public class VerifyTests
+{
+    static ForgeOptions Options(params string[] args) => ForgeOptions.Parse(args, out _)!;
+
+    [Fact]
+    public void ShippedLevelListsPassEveryRule()
+    {
+        // The full check: both searches run again on every line and must match the side file.
+        var problems = VerifyCommand.Verify(Options());
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
+    }
+
+    [Fact]
+    public void BrokenLinesAreNamed()
+    {
+        var shipped = Options();
+        string root = Path.Combine(Path.GetTempPath(), "pipeway-verify-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var copy = Options("--root", root, "--quick");
+            Directory.CreateDirectory(Path.GetDirectoryName(copy.LevelsPath)!);
+            Directory.CreateDirectory(Path.GetDirectoryName(copy.StatsPath)!);
+            File.Copy(shipped.DailyPath, copy.DailyPath);
+            File.Copy(shipped.StatsPath, copy.StatsPath);
+            var lines = File.ReadAllText(shipped.LevelsPath).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            lines[6] = lines[5];                                   // a duplicate
+            lines[10] = lines[10].Replace(";", ";;");              // malformed
+            int hint = lines[20].LastIndexOf(';');
+            lines[20] = lines[20][..(hint + 1)] + string.Join(",", Enumerable.Repeat("0", 16)); // hint board emptied
+            File.WriteAllText(copy.LevelsPath, string.Join("\n", lines.Take(899)) + "\n"); // one line short
+
+            var problems = VerifyCommand.Verify(copy);
+            Assert.Contains(problems, p => p.Contains("899 lines, exactly 900"));
+            Assert.Contains(problems, p => p.Contains("line 7 (index 6): same puzzle as levels.txt line 6"));
+            Assert.Contains(problems, p => p.Contains("line 11 (index 10): malformed"));
+            Assert.Contains(problems, p => p.Contains("line 21 (index 20): hint board"));
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
+    }
+}

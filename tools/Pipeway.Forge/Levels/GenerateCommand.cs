@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pipeway.Forge.Levels;
+
+/// `generate`: writes the level list, the daily list and the side file of per-line figures.
+public sealed class GenerateCommand : IForgeCommand
+{
+    public const int LevelCount = 900;
+    public const int DailyCount = 373;
+    public const ulong DefaultSeed = 20_260_101;
+
+    public string Name => "generate";
+    public string Summary => "generate [--seed S] [--root DIR] [--threads T] [--levels N] [--daily N]: forge levels.txt, daily.txt and the stats file";
+
+    public int Run(string[] args)
+    {
+        var options = ForgeOptions.Parse(args, out string? error);
+        if (options == null) { Console.Error.WriteLine($"generate: {error}"); return 2; }
+
+        var clock = Stopwatch.StartNew();
+        var levels = ForgeList("levels", options.Levels, i => LineRecipe.ForLevel(i), options);
+        var daily = ForgeList("daily", options.Daily, i => LineRecipe.ForDaily(i), options);
+        RemoveDuplicates(levels, daily, options);
+        clock.Stop();
+
+        Directory.CreateDirectory(Path.GetDirectoryName(options.LevelsPath)!);
+        File.WriteAllText(options.LevelsPath, string.Concat(levels.Select(l => l.Line + "\n")));
+        File.WriteAllText(options.DailyPath, string.Concat(daily.Select(l => l.Line + "\n")));
+        LineStats.Write(options.StatsPath, levels, daily);
+
+        var all = levels.Concat(daily).ToList();
+        Console.WriteLine($"wrote {levels.Count} levels and {daily.Count} daily lines in {clock.Elapsed.TotalSeconds:F1} s " +
+                          $"on {options.Threads} threads");
+        Console.WriteLine($"proven optimal: {all.Count(l => l.Plain.Proven)} of {all.Count} (win), " +
+                          $"{all.Count(l => l.Stars.Proven)} of {all.Count} (all stars)");
+        Console.WriteLine(LineStats.StageTable(levels));
+        return 0;
+    }
+
+    static List<ForgedLine> ForgeList(string name, int count, Func<int, LineRecipe> recipe, ForgeOptions options)
+    {
+        var result = new ForgedLine[count];
+        var progress = new ProgressBar(name, count);
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
+        {
+            result[i] = Generator.Forge(recipe(i), LineSeed(options.Seed, name, i, 0));
+            progress.Step();
+        });
+        progress.Done();
+        return result.ToList();
+    }
+
+    public static ulong LineSeed(ulong seed, string list, int index, int salt) =>
+        SplitMix.Mix(SplitMix.Mix(seed, list == "levels" ? 1UL : 2UL), (ulong)index * 1_000_003UL + (ulong)salt);
+
+    /// Lines are forged in parallel, so duplicates are settled afterwards, in file order, by forging the
+    /// later copy again with the next salt: the output stays the same whatever the thread timing.
+    static void RemoveDuplicates(List<ForgedLine> levels, List<ForgedLine> daily, ForgeOptions options)
+    {
+        var seen = new HashSet<string>();
+        void Settle(List<ForgedLine> list, string name, Func<int, LineRecipe> recipe)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                for (int salt = 1; !seen.Add(list[i].Line); salt++)
+                    list[i] = Generator.Forge(recipe(i), LineSeed(options.Seed, name, i, salt));
+            }
+        }
+        Settle(levels, "levels", LineRecipe.ForLevel);
+        Settle(daily, "daily", LineRecipe.ForDaily);
+    }
+}
+
+/// Options shared by generate, verify and bench.
+public sealed class ForgeOptions
+{
+    public ulong Seed { get; private set; } = GenerateCommand.DefaultSeed;
+    public string Root { get; private set; } = FindRoot();
+    public int Threads { get; private set; } = Math.Min(8, Environment.ProcessorCount);
+    public int Levels { get; private set; } = GenerateCommand.LevelCount;
+    public int Daily { get; private set; } = GenerateCommand.DailyCount;
+    public bool Quick { get; private set; }
+
+    public string LevelsPath => Path.Combine(Root, "src", "Pipeway", "assets", "Level", "levels.txt");
+    public string DailyPath => Path.Combine(Root, "src", "Pipeway", "assets", "Level", "daily.txt");
+    public string StatsPath => Path.Combine(Root, "tools", "Pipeway.Forge", "Levels", "levels-stats.tsv");
+
+    public static ForgeOptions? Parse(string[] args, out string? error)
+    {
+        var o = new ForgeOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (a == "--quick") { o.Quick = true; continue; }
+            if (i + 1 >= args.Length) { error = $"missing value after {a}"; return null; }
+            string v = args[++i];
+            bool ok = true;
+            switch (a)
+            {
+                case "--seed": ok = ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s); o.Seed = s; break;
+                case "--root": o.Root = Path.GetFullPath(v); break;
+                case "--threads": ok = int.TryParse(v, out int t) && t > 0; o.Threads = t; break;
+                case "--levels": ok = int.TryParse(v, out int l) && l > 0 && l <= GenerateCommand.LevelCount; o.Levels = l; break;
+                case "--daily": ok = int.TryParse(v, out int d) && d > 0 && d <= GenerateCommand.DailyCount; o.Daily = d; break;
+                default: error = $"unknown option {a}"; return null;
+            }
+            if (!ok) { error = $"bad value '{v}' for {a}"; return null; }
+        }
+        return o;
+    }
+
+    /// The repository root: the nearest folder upward holding Pipeway.sln.
+    static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Pipeway.sln"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}
+
+/// A one-line progress bar on stderr.
+public sealed class ProgressBar
+{
+    readonly string label;
+    readonly int total;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly bool enabled = !Console.IsErrorRedirected;
+    int done;
+    long lastDraw;
+
+    public ProgressBar(string label, int total)
+    {
+        this.label = label;
+        this.total = total;
+    }
+
+    public void Step()
+    {
+        int now = Interlocked.Increment(ref done);
+        long ms = clock.ElapsedMilliseconds;
+        if (now < total && ms - Interlocked.Read(ref lastDraw) < 200) return;
+        Interlocked.Exchange(ref lastDraw, ms);
+        Draw(now);
+    }
+
+    public void Done()
+    {
+        Draw(total);
+        if (enabled) Console.Error.WriteLine();
+        else Console.Error.WriteLine($"{label}: {total} lines in {clock.Elapsed.TotalSeconds:F1} s");
+    }
+
+    void Draw(int now)
+    {
+        if (!enabled) return;
+        const int width = 30;
+        int filled = total == 0 ? width : now * width / total;
+        lock (this)
+            Console.Error.Write($"\r{label,-7} [{new string('#', filled)}{new string('.', width - filled)}] {now}/{total}  {clock.Elapsed.TotalSeconds:F0} s ");
+    }
+}

@@ -1,0 +1,63 @@
+using Pipeway.Puzzle;
+
+namespace Pipeway.Forge.Levels;
+
+/// `solve "<line>"`: fewest moves to a win and to a three-star win, with the moves.
+public sealed class SolveCommand : IForgeCommand
+{
+    public string Name => "solve";
+    public string Summary => "solve \"<level line>\" [--nodes N]: fewest moves to a win and to a win with every star";
+
+    public int Run(string[] args)
+    {
+        string? line = null;
+        SolveLimits? limits = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--nodes" && i + 1 < args.Length && int.TryParse(args[i + 1], out int nodes) && nodes > 0)
+            {
+                limits = new SolveLimits(nodes, Math.Max(nodes / 2, 1));
+                i++;
+            }
+            else if (line == null) line = args[i];
+            else { Console.Error.WriteLine($"solve: unexpected argument '{args[i]}'"); return 2; }
+        }
+        if (line == null) { Console.Error.WriteLine("usage: solve \"<level line>\" [--nodes N]"); return 2; }
+
+        if (!Level.TryParse(line, out var level, out string error))
+        {
+            Console.Error.WriteLine($"solve: malformed line: {error}");
+            return 1;
+        }
+        string? problem = LevelChecks.SolverProblem(level!);
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"solve: {problem}");
+            return 1;
+        }
+        int n = level!.Matrix;
+        if (PathTrace.CheckWin(level.Grid, n))
+            Console.WriteLine("note: the start already traces a closed path; the game checks only after a move");
+
+        var solver = new Solver(n, level.Grid, level.Stars);
+        var plain = solver.Solve(false, limits);
+        Report("win", plain);
+        if (solver.StarCount > 0)
+            Report($"win with all {solver.StarCount} stars", solver.Solve(true, limits));
+        return plain.Found ? 0 : 1;
+    }
+
+    static void Report(string what, SolveResult result)
+    {
+        if (!result.Found)
+        {
+            Console.WriteLine(result.Proven
+                ? $"{what}: impossible (proven: no sequence of moves reaches one)"
+                : $"{what}: none found within the search bound (at least {result.LowerBound} moves if one exists); try --nodes");
+            return;
+        }
+        string proof = result.Proven ? "optimal" : $"best found, not proven (lower bound {result.LowerBound})";
+        Console.WriteLine($"{what}: {result.Count} moves ({proof}; {result.Expanded} nodes)");
+        Console.WriteLine("  " + string.Join(" ", result.Moves));
+    }
+}
