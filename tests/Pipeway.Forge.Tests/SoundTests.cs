@@ -94,12 +94,12 @@ public class SoundTests
     {
         var x = Stored(file);
 
-        Assert.True(Levels.Peak(x) <= PeakLimit, $"{file} peaks at {Dsp.ToDb(Levels.Peak(x)):0.00} dBFS");
+        Assert.True(Loudness.Peak(x) <= PeakLimit, $"{file} peaks at {Dsp.ToDb(Loudness.Peak(x)):0.00} dBFS");
         Assert.True(Math.Abs(x[0]) < 0.002 && Math.Abs(x[^1]) < 0.002, $"{file} starts at {x[0]}, ends at {x[^1]}");
         // The first half millisecond rises gently instead of jumping in.
-        Assert.True(Levels.Peak(x[..Dsp.Samples(0.0005)]) < 0.25 * Levels.Peak(x), $"{file} starts with a step");
+        Assert.True(Loudness.Peak(x[..Dsp.Samples(0.0005)]) < 0.25 * Loudness.Peak(x), $"{file} starts with a step");
         int tail = Dsp.Samples(0.005);
-        Assert.True(Dsp.ToDb(Levels.Rms(x, x.Length - tail, tail)) < -45, $"{file} is still sounding when it ends");
+        Assert.True(Dsp.ToDb(Loudness.Rms(x, x.Length - tail, tail)) < -45, $"{file} is still sounding when it ends");
     }
 
     [Theory]
@@ -132,8 +132,8 @@ public class SoundTests
         Assert.True(new FileInfo(path).Length < 6_000_000, "music file is over 6 MB");
         Assert.Equal(Music.LoopSamples, wav.Frames);
         var x = wav.ToFloats();
-        Assert.True(Levels.Peak(x) <= PeakLimit);
-        Assert.InRange(Dsp.ToDb(Levels.Rms(x)), -21, -19);
+        Assert.True(Loudness.Peak(x) <= PeakLimit);
+        Assert.InRange(Dsp.ToDb(Loudness.Rms(x)), -21, -19);
         AssertSeamless("music.wav", x);
     }
 
@@ -176,7 +176,7 @@ public class SoundTests
         Assert.True(seam <= typical, $"{file}: loop-point step {seam:0.0000} exceeds the 99th percentile {typical:0.0000}");
 
         int w = Dsp.Samples(0.02);
-        double LevelAt(int start) => Dsp.ToDb(Levels.Rms(x, start, w) + 1e-9);
+        double LevelAt(int start) => Dsp.ToDb(Loudness.Rms(x, start, w) + 1e-9);
         double worstInside = 0;
         for (int start = 0; start + 2 * w <= x.Length; start += w)
             worstInside = Math.Max(worstInside, Math.Abs(LevelAt(start + w) - LevelAt(start)));

@@ -46,8 +46,8 @@ public sealed class SoundCommand : IForgeCommand
                 var wav = WavFile.FromFloats(sound.Samples, Dsp.Rate);
                 wav.Write(Path.Combine(outDir, sound.Entry.File));
                 var stored = wav.ToFloats();
-                Console.WriteLine($"{sound.Entry.File,-16} {wav.Seconds,8:0.000} {Dsp.ToDb(Levels.Peak(stored)),10:0.0} " +
-                    $"{Dsp.ToDb(Levels.Rms(stored)),9:0.0} {sound.LevelDb,7:0.0} {sound.Entry.TargetDb,7:0.0}" +
+                Console.WriteLine($"{sound.Entry.File,-16} {wav.Seconds,8:0.000} {Dsp.ToDb(Loudness.Peak(stored)),10:0.0} " +
+                    $"{Dsp.ToDb(Loudness.Rms(stored)),9:0.0} {sound.LevelDb,7:0.0} {sound.Entry.TargetDb,7:0.0}" +
                     (sound.PeakLimited ? "  (held back by the peak ceiling)" : ""));
             }
             Console.WriteLine($"level: loudest 400 ms K-weighted for effects, K-weighted RMS for rolling loops, plain RMS for music");

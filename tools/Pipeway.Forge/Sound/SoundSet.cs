@@ -37,9 +37,9 @@ internal static class SoundSet
 
     public static double LevelDb(double[] x, Measure measure) => Dsp.ToDb(measure switch
     {
-        Measure.Momentary => Levels.LoudestWindowRms(Levels.KWeighted(x, loop: false), MomentaryWindow),
-        Measure.Loudness => Levels.Rms(Levels.KWeighted(x, loop: true)),
-        _ => Levels.Rms(x),
+        Measure.Momentary => Loudness.LoudestWindowRms(Loudness.KWeighted(x, loop: false), MomentaryWindow),
+        Measure.Loudness => Loudness.Rms(Loudness.KWeighted(x, loop: true)),
+        _ => Loudness.Rms(x),
     });
 
     /// Renders one sound and sets its level: to the target, or lower if that would push the
@@ -48,7 +48,7 @@ internal static class SoundSet
     {
         var x = entry.Render();
         double level = LevelDb(x, entry.Measure);
-        double peak = Dsp.ToDb(Levels.Peak(x));
+        double peak = Dsp.ToDb(Loudness.Peak(x));
         double gain = entry.TargetDb - level;
         bool limited = peak + gain > PeakCeilingDb;
         if (limited)

@@ -3,7 +3,7 @@ namespace Pipeway.Forge.Sound;
 /// Level measurements. Loudness uses the broadcast K-weighting curve (a high shelf and a
 /// low cut), which tracks how loud a sound seems better than plain RMS: a bass-heavy rumble
 /// and a bright chime of equal RMS do not sound equally loud.
-internal static class Levels
+internal static class Loudness
 {
     public static double Peak(double[] x) => x.Length == 0 ? 0 : x.Max(Math.Abs);
 
