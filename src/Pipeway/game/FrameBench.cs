@@ -115,6 +115,11 @@ public static class FrameBench
                     $"{phase.ToString().ToLowerInvariant(),-7} {acc.Frames,7} {Percentile(sorted, 0.5),6:F3} ms {Percentile(sorted, 0.95),6:F3} ms {sorted[^1],6:F3} ms {acc.Bytes / acc.Frames,12}"));
             }
             Console.WriteLine($"draw calls in the last frame: {lastQuads} quads, {lastTexts} texts");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"after the release: win at +{phaseStarts.Win:F2} s, roll at +{phaseStarts.Roll:F2} s, fall at +{phaseStarts.Fall:F2} s (hidden 3 s later)"));
+            // For a window script (--bench-board): the drag in window pixels, origin top left.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"the move in window pixels: cell {DragCell} at {dragFrom.X:F0} {dragFrom.Y:F0}, cell {GapCell} at {dragTo.X:F0} {dragTo.Y:F0}"));
             return 0;
         }
         finally
@@ -131,6 +136,8 @@ public static class FrameBench
 #endif
 
     static int lastQuads, lastTexts;
+    static Vector2 dragFrom, dragTo;
+    static (double Win, double Roll, double Fall) phaseStarts;
 
     static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
 
@@ -168,6 +175,8 @@ public static class FrameBench
 
         var from = Flat(board.GetGridPosition(DragCell));
         var cell = Flat(board.GetGridPosition(GapCell)) - from;
+        dragFrom = new Vector2(from.X, Height - from.Y);
+        dragTo = new Vector2(from.X + cell.X, Height - from.Y - cell.Y);
         // Slowly over 60 frames to just short of where the tile glides on by itself, then on past it.
         Input.Feed.PointerDown(from);
         Frame(Phase.Drag);
@@ -179,6 +188,7 @@ public static class FrameBench
         Input.Feed.PointerMove(from + cell * 0.5f);
         Frame(Phase.Drag);
         Input.Feed.PointerUp(from + cell * 0.5f);
+        var released = scene.Time.Time;
 
         var frames = 0;
         while (!board.mWin && frames++ < 60) Frame(Phase.Glide);
@@ -189,6 +199,7 @@ public static class FrameBench
         frames = 0;
         while (!Falling(board) && frames++ < 60 * 30) Frame(Phase.Roll);
         if (!Falling(board)) return false;
+        phaseStarts = (won - released, won + UIBoard.RollDelaySeconds - released, scene.Time.Time - released);
         // The tiles off the path fall for three seconds, then hide.
         for (var i = 0; i < 60 * 4; i++) Frame(Phase.Fall);
         list.RemoveAll(s => s.Item1 == Phase.Entry);
