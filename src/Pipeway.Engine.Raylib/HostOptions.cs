@@ -17,6 +17,8 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public string? ScriptPath { get; private set; }
     public string? DataDir { get; private set; }
+    /// Write one line of timings per frame to this file; null times nothing.
+    public string? FrameTimesPath { get; private set; }
     public int? Level { get; private set; }
     public int? Daily { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
@@ -34,6 +36,7 @@ public sealed class HostOptions
         ("--screenshot", "PATH", "save a PNG of the last frame (with --frames) to PATH"),
         ("--script", "FILE", "replay the timed pointer and key events of FILE"),
         ("--data-dir", "DIR", "keep the save file and the log in DIR"),
+        ("--frame-times", "FILE", "write each frame's update, draw and total milliseconds to FILE"),
         ("--level", "N", "start at level N"),
         ("--daily", "N", "start at daily challenge N"),
         ("--width", "W", $"window width in pixels (default {DefaultWidth})"),
@@ -111,6 +114,7 @@ public sealed class HostOptions
             case "--screenshot": return NonEmpty(name, value, v => ScreenshotPath = v);
             case "--script": return NonEmpty(name, value, v => ScriptPath = v);
             case "--data-dir": return NonEmpty(name, value, v => DataDir = v);
+            case "--frame-times": return NonEmpty(name, value, v => FrameTimesPath = v);
             case "--help": ShowHelp = true; return null;
             default: extra[name] = value; return null;
         }

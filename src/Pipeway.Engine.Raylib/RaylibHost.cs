@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Pipeway.Engine.UI;
 using Raylib_cs;
@@ -76,10 +78,12 @@ public sealed class RaylibHost : IScriptTarget
         setup?.Invoke(scene);
         var loop = new EngineLoop(scene);
         var focused = true;
+        var times = OpenFrameTimes();
         try
         {
             while (!quit && !Rl.WindowShouldClose())
             {
+                var frameStart = Stopwatch.GetTimestamp();
                 // A minimised or 1 x 1 window still gets a size of at least one pixel.
                 var width = Math.Max(1, Rl.GetScreenWidth());
                 height = Math.Max(1, Rl.GetScreenHeight());
@@ -97,6 +101,7 @@ public sealed class RaylibHost : IScriptTarget
                 FeedKeys();
 
                 loop.RunFrame(Rl.GetFrameTime());
+                var updated = Stopwatch.GetTimestamp();
 
                 Rl.BeginDrawing();
                 Rl.ClearBackground(ToRaylib(ClearColor));
@@ -104,6 +109,10 @@ public sealed class RaylibHost : IScriptTarget
                 UIRenderer.Draw(scene, renderer);
                 DrawOverlay?.Invoke(renderer);
                 renderer.EndFrame();
+                // Timing: hand the batch to GL here, so the draw figure holds the GL work and not only the
+                // queueing of vertices.
+                if (times != null) Rlgl.DrawRenderBatchActive();
+                var drawn = Stopwatch.GetTimestamp();
 
                 FramesRun++;
                 var last = options.Frames is { } n && FramesRun >= n;
@@ -111,11 +120,13 @@ public sealed class RaylibHost : IScriptTarget
                 if (last && options.ScreenshotPath != null) pendingShots.Add(options.ScreenshotPath);
                 SaveScreenshots();
                 Rl.EndDrawing();
+                if (times != null) WriteFrameTime(times, scene.Time.Time, frameStart, updated, drawn, Stopwatch.GetTimestamp());
                 if (last) quit = true;
             }
         }
         finally
         {
+            times?.Dispose();
             Backend.UseHeadless();
             audio?.Dispose();
             textures.Dispose();
@@ -123,6 +134,33 @@ public sealed class RaylibHost : IScriptTarget
             Rl.CloseWindow();
         }
         return 0;
+    }
+
+    /// The <c>--frame-times</c> file, or null when not asked for or when it cannot be written (logged).
+    StreamWriter? OpenFrameTimes()
+    {
+        if (options.FrameTimesPath is not { } path) return null;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            var writer = new StreamWriter(path, append: false);
+            // end: EndDrawing, which swaps the buffers and waits out the rest of the 60 fps frame.
+            writer.WriteLine("# frame game_time_s update_ms draw_ms end_ms total_ms");
+            return writer;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"frame times cannot be written to {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    void WriteFrameTime(StreamWriter writer, double gameTime, long start, long updated, long drawn, long end)
+    {
+        static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+        writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{FramesRun} {gameTime:F3} {Ms(start, updated):F3} {Ms(updated, drawn):F3} {Ms(drawn, end):F3} {Ms(start, end):F3}"));
     }
 
     void FeedMouse()

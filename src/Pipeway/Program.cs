@@ -8,11 +8,17 @@ public static class Program
     const string ProgramName = "pipeway";
 
     /// Options of the game itself, beside the window's own.
-    static readonly GameOption[] GameOptions = [];
+    static readonly GameOption[] GameOptions =
+    [
+        new(BenchBoardOption, null, "open the 6 x 6 benchmark board (with --frame-times to time it)"),
+    ];
+
+    const string BenchBoardOption = "--bench-board";
 
     public static int Main(string[] args)
     {
         if (StoreWriterMode.Matches(args)) return StoreWriterMode.Run(args);
+        if (FrameBench.Matches(args)) return FrameBench.Run(args);
 
         var options = HostOptions.Parse(args, out var error, GameOptions);
         if (options == null) return Fail(error!);
@@ -34,8 +40,12 @@ public static class Program
 
         var host = new RaylibHost(options, script);
         host.PauseChanged += Platform.SetPaused;
+        var benchBoard = options.Extra.ContainsKey(BenchBoardOption);
         var code = host.Run(Scene.Current, scene =>
-            GameStart.OpenBoard(scene, options.Daily != null, options.Daily ?? options.Level ?? 0));
+        {
+            if (benchBoard) FrameBench.OpenBoard(scene);
+            else GameStart.OpenBoard(scene, options.Daily != null, options.Daily ?? options.Level ?? 0);
+        });
 
         PlayerStore.Save();
         PlayerStore.Close();

@@ -10,6 +10,8 @@ public sealed class EngineLoop
 
     public Scene Scene { get; }
 
+    readonly Stack<List<Component>> spare = new();
+
     public EngineLoop(Scene? scene = null)
     {
         Scene = scene ?? Scene.Current;
@@ -30,12 +32,14 @@ public sealed class EngineLoop
             time.Accumulator -= EngineTime.FixedDeltaTime;
             time.FixedStepCount++;
             time.FixedTime += EngineTime.FixedDeltaTime;
-            foreach (var c in Scene.LiveComponents())
+            var fixedList = RentLive();
+            foreach (var c in fixedList)
             {
                 if (!c.IsActiveAndEnabled) continue;
                 EnsureStarted(c);
-                if (c.IsActiveAndEnabled) Guard(c, c.FixedUpdate, "FixedUpdate");
+                if (c.IsActiveAndEnabled) Call(c, Hook.FixedUpdate);
             }
+            Return(fixedList);
             Scene.Routines.RunFixedStep();
             Scene.RunSystems(FramePhase.FixedStep, EngineTime.FixedDeltaTime);
         }
@@ -45,12 +49,14 @@ public sealed class EngineLoop
         Scene.RunSystems(FramePhase.Input, dt);
 
         // 3. Update.
-        foreach (var c in Scene.LiveComponents())
+        var updateList = RentLive();
+        foreach (var c in updateList)
         {
             if (!c.IsActiveAndEnabled) continue;
             EnsureStarted(c);
-            if (c.IsActiveAndEnabled) Guard(c, c.Update, "Update");
+            if (c.IsActiveAndEnabled) Call(c, Hook.Update);
         }
+        Return(updateList);
 
         // 4. Routines, the scheduler, tweens.
         Scene.Routines.RunFrame();
@@ -58,8 +64,10 @@ public sealed class EngineLoop
         Scene.RunSystems(FramePhase.Animate, dt);
 
         // 5. LateUpdate and layout; drawing follows in the backend.
-        foreach (var c in Scene.LiveComponents())
-            if (c.IsActiveAndEnabled && c.Started) Guard(c, c.LateUpdate, "LateUpdate");
+        var lateList = RentLive();
+        foreach (var c in lateList)
+            if (c.IsActiveAndEnabled && c.Started) Call(c, Hook.LateUpdate);
+        Return(lateList);
         Scene.RunSystems(FramePhase.Layout, dt);
     }
 
@@ -75,16 +83,45 @@ public sealed class EngineLoop
         for (var i = 0; i < count; i++) RunFrame(dt);
     }
 
+    /// A snapshot of the live components in a reused list. A stack of lists, so a frame run from inside
+    /// a component's hook still gets its own.
+    List<Component> RentLive()
+    {
+        var list = spare.Count > 0 ? spare.Pop() : new List<Component>();
+        Scene.CollectLiveComponents(list);
+        return list;
+    }
+
+    void Return(List<Component> list)
+    {
+        // Cleared so destroyed components are not kept alive until the next frame.
+        list.Clear();
+        spare.Push(list);
+    }
+
     static void EnsureStarted(Component c)
     {
         if (c.Started) return;
         c.Started = true;
-        Guard(c, c.Start, "Start");
+        Call(c, Hook.Start);
     }
 
-    static void Guard(Component c, Action hook, string name)
+    enum Hook { Start, FixedUpdate, Update, LateUpdate }
+
+    /// Runs one hook, logging what it throws. A switch rather than a delegate: a delegate per component
+    /// and phase would be built anew every frame.
+    static void Call(Component c, Hook hook)
     {
-        try { hook(); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name}.{name} on {c.View?.Name} failed: {e}"); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Start: c.Start(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.{hook} on {c.View?.Name} failed: {e}"); }
     }
 }

@@ -70,8 +70,11 @@ public static class Input
         position = feed.Pointer;
         scroll = feed.ScrollDelta;
         feed.ScrollDelta = 0;
-        keysHeld = new HashSet<Key>(feed.KeysHeld);
-        keysDown = new HashSet<Key>(feed.KeysPressed);
+        // The sets are refilled, not rebuilt: nothing outside holds them.
+        keysHeld.Clear();
+        foreach (var k in feed.KeysHeld) keysHeld.Add(k);
+        keysDown.Clear();
+        foreach (var k in feed.KeysPressed) keysDown.Add(k);
         feed.KeysPressed.Clear();
     }
 

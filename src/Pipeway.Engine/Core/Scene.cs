@@ -55,8 +55,11 @@ public sealed class Scene
 
     internal void RunSystems(FramePhase phase, float dt)
     {
-        foreach (var s in systems.ToArray())
+        // Systems are only ever added; one added now first runs in the next pass, as with a snapshot.
+        var count = systems.Count;
+        for (var i = 0; i < count; i++)
         {
+            var s = systems[i];
             if (s.Phase != phase) continue;
             try { s.Step(dt); }
             catch (Exception e) { Log.Error($"{s.Name} failed: {e}"); }
@@ -91,13 +94,26 @@ public sealed class Scene
     internal List<Component> LiveComponents()
     {
         var list = new List<Component>();
-        foreach (var v in AllViews())
-        {
-            if (!v.ActiveInHierarchy) continue;
-            foreach (var c in v.Components)
-                if (c.IsActiveAndEnabled) list.Add(c);
-        }
+        CollectLiveComponents(list);
         return list;
+    }
+
+    /// Appends the live components in tree order to <paramref name="into"/>; the loop reuses its lists
+    /// so a frame does not build new ones.
+    internal void CollectLiveComponents(List<Component> into)
+    {
+        for (var i = 0; i < RootList.Count; i++) CollectLive(RootList[i], into);
+    }
+
+    static void CollectLive(View view, List<Component> into)
+    {
+        // Everything under an inactive view is inactive too: a tile's hidden ball skins are not walked.
+        if (!view.ActiveInHierarchy) return;
+        var components = view.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].IsActiveAndEnabled) into.Add(components[i]);
+        var children = view.Children;
+        for (var i = 0; i < children.Count; i++) CollectLive(children[i], into);
     }
 
     public View CreateView(string name, View? parent = null) => new(name, this, parent);

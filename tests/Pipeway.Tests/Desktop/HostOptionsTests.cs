@@ -21,6 +21,7 @@ public class HostOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.DataDir);
+        Assert.Null(o.FrameTimesPath);
         Assert.False(o.ShowHelp);
     }
 
@@ -28,11 +29,13 @@ public class HostOptionsTests
     public void EveryOptionIsReadInBothSpellings()
     {
         var o = Ok("--frames", "30", "--screenshot=/tmp/a b.png", "--script", "s.txt", "--data-dir", "/d",
-            "--level=0", "--daily", "372", "--width", "300", "--height=400", "--help", "--cheat", "--seed=7");
+            "--level=0", "--daily", "372", "--width", "300", "--height=400", "--help", "--cheat", "--seed=7",
+            "--frame-times", "/tmp/t.txt");
         Assert.Equal(30, o.Frames);
         Assert.Equal("/tmp/a b.png", o.ScreenshotPath);
         Assert.Equal("s.txt", o.ScriptPath);
         Assert.Equal("/d", o.DataDir);
+        Assert.Equal("/tmp/t.txt", o.FrameTimesPath);
         Assert.Equal(0, o.Level);
         Assert.Equal(372, o.Daily);
         Assert.Equal((300, 400), (o.Width, o.Height));
@@ -53,6 +56,7 @@ public class HostOptionsTests
     [InlineData("option --frames given twice", "--frames", "1", "--frames=2")]
     [InlineData("option --help takes no value", "--help=yes")]
     [InlineData("option --data-dir needs a non-empty path", "--data-dir", "")]
+    [InlineData("option --frame-times needs a non-empty path", "--frame-times=")]
     [InlineData("unknown option --seed", "--seed", "1")] // game options count only when the game declares them
     public void BadInputIsRefusedWithAMessageThatNamesIt(string expected, params string[] args)
     {
@@ -66,7 +70,7 @@ public class HostOptionsTests
     public void HelpListsHostAndGameOptions()
     {
         var help = HostOptions.HelpText("pipeway", Game);
-        foreach (var name in new[] { "--frames N", "--screenshot PATH", "--script FILE", "--data-dir DIR", "--level N", "--daily N", "--width W", "--height H", "--help", "--cheat", "--seed N" })
+        foreach (var name in new[] { "--frames N", "--screenshot PATH", "--script FILE", "--data-dir DIR", "--frame-times FILE", "--level N", "--daily N", "--width W", "--height H", "--help", "--cheat", "--seed N" })
             Assert.Contains(name, help);
     }
 }
