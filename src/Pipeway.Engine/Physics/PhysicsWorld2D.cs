@@ -24,6 +24,25 @@ public sealed class PhysicsWorld2D
     PhysicsWorld2D(Scene scene)
     {
         scene.AddSystem(FramePhase.FixedStep, "physics", _ => Step(EngineTime.FixedDeltaTime));
+        WarmUp();
+    }
+
+    static bool warmedUp;
+
+    /// Runs the solver once on a throwaway world, so the first real fall (many bodies waking in one frame)
+    /// does not also pay for compiling the solver.
+    static void WarmUp()
+    {
+        if (warmedUp) return;
+        warmedUp = true;
+        var world = new Aether.Dynamics.World(new Aether.Common.Vector2(0, -9.81f));
+        for (var i = 0; i < 2; i++)
+        {
+            var body = world.CreateBody(new Aether.Common.Vector2(i, 0), 0, Aether.Dynamics.BodyType.Dynamic);
+            body.Mass = 1;
+            body.ApplyForce(new Aether.Common.Vector2(1, 10));
+        }
+        for (var i = 0; i < 3; i++) world.Step(EngineTime.FixedDeltaTime);
     }
 
     public static PhysicsWorld2D Of(Scene scene) => scene.Service(s => new PhysicsWorld2D(s));
