@@ -109,6 +109,7 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
     {
         Speaker.Instance?.PlayWin();
         finished = true;
+        Log.Info($"{(mDaily ? "daily puzzle " + mIndex : "level " + (mIndex + 1))} solved with {mGetStars} of 3 stars");
         mStatus.Content = $"Solved with {mGetStars} of 3 stars. Click for the next puzzle.";
     }
 
