@@ -42,9 +42,18 @@ public class UnreadableTextTests : StoreTest
         _ = Stores[key]();
 
         var line = Assert.Single(log.Of(LogLevel.Info), m => m.StartsWith("InitData exception = "));
-        Assert.Contains("\"" + key + ".unreadable\"", line);
+        Assert.DoesNotContain(".unreadable", line);
+        Assert.Single(log.Of(LogLevel.Info), m => m.Contains("\"" + key + ".unreadable\""));
         Assert.Equal(text, Stored(key + ".unreadable"));
         Assert.Equal(fresh, Stored(key));
+    }
+
+    [Fact]
+    public void The_exception_line_is_the_failure_message_alone()
+    {
+        PlayerStore.SetString("UserData", "{\"coins\":7,\"backdrops\":[2,0,1]}");
+        _ = DataUser.Instance;
+        Assert.Contains("InitData exception = the backdrop list does not hold 27 entries", LogLines.Of(LogLevel.Info));
     }
 
     [Fact]
