@@ -134,6 +134,20 @@ public class UtilsTests : StoreTest
     }
 
     [Fact]
+    public void File_trouble_is_logged_and_never_raised()
+    {
+        var blocker = Dir + "/plain.txt";
+        File.WriteAllText(blocker, "x");
+        Utils.CopyFile(Dir + "/absent.txt", Dir + "/c.txt");
+        Utils.CreateFolder(blocker + "/sub");
+        Utils.CreateFile(blocker + "/sub/a.txt", "a"u8.ToArray());
+        Utils.DeleteFile(Dir);
+        Assert.False(Utils.isFileExists(Dir + "/c.txt"));
+        Assert.Equal(new[] { "CopyFile failed", "CreateFolder failed", "CreateFile failed" }, Errors.Select(e => e[..e.IndexOf(':')]));
+        Assert.True(Directory.Exists(Dir));
+    }
+
+    [Fact]
     public void WriteCSV_replaces_a_file_appends_lines_and_reports_when_done()
     {
         var csv = WriteCSV.Instance!;
