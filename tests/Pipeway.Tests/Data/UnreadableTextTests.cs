@@ -24,6 +24,8 @@ public class UnreadableTextTests : StoreTest
         { "UserData", "{\"coins\":7,\"backdrops\":null}" },
         { "UserData", "null" },
         { "SevenDaysLogin", "{\"currentLoginDate\":99999999999}" },
+        { "SevenDaysLogin", "{\"currentLoginDate\":3,\"continuousLoginDays\":-1}" },
+        { "SevenDaysLogin", "{\"currentLoginDate\":3,\"continuousLoginDays\":8}" },
         { "DataCalendar", "{\"years\":[2024],\"months\":[1],\"dateReward\":[[0]]}" },
         { "DataCalendar", "{\"months\":[1,1,3,4,5,6,7,8,9,10,11,12]}" },
         { "DataSettingSave", "{\"sound\":1}" },
