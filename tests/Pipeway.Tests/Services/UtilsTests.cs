@@ -53,6 +53,9 @@ public class UtilsTests : StoreTest
     [InlineData(59, "00:59")]
     [InlineData(125, "02:05")]
     [InlineData(6000, "100:00")]
+    [InlineData(-5, "00:-05")]
+    [InlineData(-65, "-01:-05")]
+    [InlineData(-6000, "-100:00")]
     public void FormatTime_writes_uncapped_minutes_and_seconds(int seconds, string expected)
     {
         Assert.Equal(expected, Utils.FormatTime(seconds));
