@@ -17,6 +17,11 @@ public sealed class DataGameProgress : DataStore<DataGameProgress, List<DataLeve
         return list;
     }
 
+    protected override void AfterLoad()
+    {
+        for (var n = 0; n < mData.Count; n++) mData[n].TakeIndex(n);
+    }
+
     protected override string? Problem(List<DataLevel> record)
     {
         if (record.Count != LevelCount) return "the level list holds " + record.Count + " levels, not " + LevelCount;

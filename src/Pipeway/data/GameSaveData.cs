@@ -117,7 +117,8 @@ public abstract class DataStore<TSelf, TRecord> : Singleton<TSelf>
         {
             // Start over, but never by dropping what the player had: the old text stays in the store.
             var backup = GameSaveData.KeepUnreadable(Key, text);
-            Log.Info("InitData exception = " + e.Message + " (the unreadable text of \"" + Key + "\" is kept under \"" + backup + "\")");
+            Log.Info("InitData exception = " + e.Message);
+            Log.Info("The unreadable text of \"" + Key + "\" is kept under \"" + backup + "\"");
             return null;
         }
     }

@@ -8,11 +8,14 @@ namespace Pipeway;
 /// One level's lock state and best star count; element n of "DataLevelsName" is level index n.
 public sealed class DataLevel : IJsonOnDeserializing, IJsonOnDeserialized
 {
-    const int NotRead = -1;
+    const int NotRead = int.MinValue;
 
     public int id;
     public int levelState;
     public int levelStar;
+
+    bool idMissing;
+    bool stateMissing;
 
     public DataLevel() : this(0) { }
 
@@ -26,11 +29,27 @@ public sealed class DataLevel : IJsonOnDeserializing, IJsonOnDeserialized
     public static LevelState FreshState(int id) => id % 30 == 0 ? LevelState.unLock : LevelState.isLock;
 
     // A stored element without "levelState" gets the fresh state of its own index, known only after reading.
-    void IJsonOnDeserializing.OnDeserializing() => levelState = NotRead;
+    void IJsonOnDeserializing.OnDeserializing()
+    {
+        id = NotRead;
+        levelState = NotRead;
+    }
 
     void IJsonOnDeserialized.OnDeserialized()
     {
-        if (levelState == NotRead) levelState = (int)FreshState(id);
+        idMissing = id == NotRead;
+        if (idMissing) id = 0;
+        stateMissing = levelState == NotRead;
+        if (stateMissing) levelState = (int)FreshState(id);
+    }
+
+    /// A stored element without "id" stands for the index it sits at in the list.
+    internal void TakeIndex(int index)
+    {
+        if (!idMissing) return;
+        idMissing = false;
+        id = index;
+        if (stateMissing) levelState = (int)FreshState(index);
     }
 }
 

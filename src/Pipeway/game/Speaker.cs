@@ -11,9 +11,6 @@ public sealed class Speaker : Singleton<Speaker>
     public bool mMusicIsOn;
     public bool mSoundIsOn;
 
-    // Pause keeps the place in the track; Play would start it over.
-    bool musicPaused;
-
     protected override void Awake()
     {
         mMusic = AddComponent<AudioSource>();
@@ -37,17 +34,11 @@ public sealed class Speaker : Singleton<Speaker>
     public void SetGameMusic(bool isOn)
     {
         mMusicIsOn = isOn;
-        if (isOn)
-        {
-            if (musicPaused) mMusic.UnPause();
-            else if (!mMusic.IsPlaying && mMusic.Clip != null) mMusic.Play();
-            musicPaused = false;
-        }
-        else if (!musicPaused)
-        {
-            mMusic.Pause();
-            musicPaused = true;
-        }
+        // A paused track goes on where it stopped (Play would start it over); a track that never
+        // played, because the music was off from the start, starts now.
+        if (!isOn) mMusic.Pause();
+        else if (mMusic.IsPaused) mMusic.UnPause();
+        else if (!mMusic.IsPlaying && mMusic.Clip != null) mMusic.Play();
         DataSetting.Instance?.SetGameMusic(isOn);
     }
 

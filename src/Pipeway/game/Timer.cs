@@ -1,14 +1,9 @@
 using System.Globalization;
 using Pipeway.Engine;
+using Pipeway.Engine.UI;
 using Talvorn;
 
 namespace Pipeway;
-
-/// A label the game clock writes into (a text view of a game screen).
-public interface ITimeLabel
-{
-    string text { get; set; }
-}
 
 /// Playing time in wall-clock seconds, without the paused time, shown as "MM:SS" or "HH:MM:SS".
 public sealed class Timer : Singleton<Timer>
@@ -17,10 +12,10 @@ public sealed class Timer : Singleton<Timer>
     public int mStartTimePoint;
     public int mPauseTimePoint;
     public int mPauseTimeLength;
-    public ITimeLabel? mFormatTimeText;
+    public Text? mFormatTimeText;
     public string mLastFormatTime = "00:00";
 
-    public void StartTime(ITimeLabel? formatTimeText)
+    public void StartTime(Text? formatTimeText)
     {
         if (!mStop) return;
         mStop = false;
@@ -68,6 +63,6 @@ public sealed class Timer : Singleton<Timer>
 
     protected override void FixedUpdate()
     {
-        if (mFormatTimeText != null) mFormatTimeText.text = GetFormatTime();
+        if (mFormatTimeText != null) mFormatTimeText.Content = GetFormatTime();
     }
 }

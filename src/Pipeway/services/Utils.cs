@@ -72,7 +72,7 @@ public static class Utils
 
     public static void CreateFolder(string path)
     {
-        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+        TryFile("CreateFolder", path, () => { if (!Directory.Exists(path)) Directory.CreateDirectory(path); });
     }
 
     public static void CreateFile(string filePath, byte[] content)
@@ -81,25 +81,35 @@ public static class Utils
         var cut = filePath.LastIndexOf('/');
         var folder = cut < 0 ? "" : filePath[..cut];
         Log.Info("CreateFile folder = " + folder);
-        try
+        TryFile("CreateFile", filePath, () =>
         {
-            if (folder.Length > 0) CreateFolder(folder);
+            if (folder.Length > 0 && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
             File.WriteAllBytes(filePath, content);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error("CreateFile failed: " + filePath + ": " + e.Message);
-        }
+        });
     }
 
     public static bool isFileExists(string path) => File.Exists(path);
 
     public static void DeleteFile(string fileName)
     {
-        if (File.Exists(fileName)) File.Delete(fileName);
+        TryFile("DeleteFile", fileName, () => { if (File.Exists(fileName)) File.Delete(fileName); });
     }
 
-    public static void CopyFile(string fromPath, string toPath) => File.Copy(fromPath, toPath, true);
+    public static void CopyFile(string fromPath, string toPath) =>
+        TryFile("CopyFile", fromPath + " to " + toPath, () => File.Copy(fromPath, toPath, true));
+
+    // File trouble is logged, never raised: the game goes on without the file.
+    static void TryFile(string what, string path, Action act)
+    {
+        try
+        {
+            act();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error(what + " failed: " + path + ": " + e.Message);
+        }
+    }
 
     /// Loads a local picture into whatever <paramref name="setTexture"/> binds it to (an image's texture).
     /// A picture that cannot be read leaves the target unchanged.

@@ -160,6 +160,18 @@ public class DataCalendarTests : StoreTest
     }
 
     [Fact]
+    public void Todays_challenge_on_a_leap_day_whose_slot_is_a_february_of_28_days_is_not_open()
+    {
+        StoreWindow(2026, 3);
+        StartOn(2028, 2, 29);
+        var store = DataCalendarChallenge.Instance!;
+        Assert.Equal(Months(2026, 3, 12), Window());
+        Assert.Equal(28, store.GetDates(11).Count);
+        Assert.False(store.GetTodayChallenge());
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Completions_are_saved_and_counted_over_all_months()
     {
         StartOn(2024, 3, 15);

@@ -100,6 +100,22 @@ public class SaveFormatTests : StoreTest
     }
 
     [Fact]
+    public void A_stored_level_without_an_id_stands_for_its_place_in_the_list()
+    {
+        var elements = Enumerable.Range(0, 1200).Select(n => GameSaveData.ToJson(new DataLevel(n))).ToArray();
+        elements[31] = "{}";
+        elements[60] = "{\"levelStar\":2}";
+        elements[61] = "{\"levelState\":2}";
+        PlayerStore.SetString("DataLevelsName", "[" + string.Join(",", elements) + "]");
+
+        var levels = DataGameProgress.Instance!.GetAllDataLevels();
+        Assert.Equal(new[] { (31, 0, 0), (60, 1, 2), (61, 2, 0) },
+            new[] { 31, 60, 61 }.Select(n => (levels[n].id, levels[n].levelState, levels[n].levelStar)));
+        DataGameProgress.Instance!.CompleteLevel(0, 1);
+        Assert.Contains("{\"id\":60,\"levelState\":1,\"levelStar\":2}", Stored("DataLevelsName"));
+    }
+
+    [Fact]
     public void A_stored_user_without_coins_loads_with_5_and_an_extra_member_is_gone_after_the_next_save()
     {
         var backdrops = "[0,0,0,2,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]";

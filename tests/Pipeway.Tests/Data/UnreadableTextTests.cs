@@ -24,6 +24,8 @@ public class UnreadableTextTests : StoreTest
         { "UserData", "{\"coins\":7,\"backdrops\":null}" },
         { "UserData", "null" },
         { "SevenDaysLogin", "{\"currentLoginDate\":99999999999}" },
+        { "SevenDaysLogin", "{\"currentLoginDate\":3,\"continuousLoginDays\":-1}" },
+        { "SevenDaysLogin", "{\"currentLoginDate\":3,\"continuousLoginDays\":8}" },
         { "DataCalendar", "{\"years\":[2024],\"months\":[1],\"dateReward\":[[0]]}" },
         { "DataCalendar", "{\"months\":[1,1,3,4,5,6,7,8,9,10,11,12]}" },
         { "DataSettingSave", "{\"sound\":1}" },
@@ -42,9 +44,18 @@ public class UnreadableTextTests : StoreTest
         _ = Stores[key]();
 
         var line = Assert.Single(log.Of(LogLevel.Info), m => m.StartsWith("InitData exception = "));
-        Assert.Contains("\"" + key + ".unreadable\"", line);
+        Assert.DoesNotContain(".unreadable", line);
+        Assert.Single(log.Of(LogLevel.Info), m => m.Contains("\"" + key + ".unreadable\""));
         Assert.Equal(text, Stored(key + ".unreadable"));
         Assert.Equal(fresh, Stored(key));
+    }
+
+    [Fact]
+    public void The_exception_line_is_the_failure_message_alone()
+    {
+        PlayerStore.SetString("UserData", "{\"coins\":7,\"backdrops\":[2,0,1]}");
+        _ = DataUser.Instance;
+        Assert.Contains("InitData exception = the backdrop list does not hold 27 entries", LogLines.Of(LogLevel.Info));
     }
 
     [Fact]

@@ -169,6 +169,22 @@ public class SoundTests : StoreTest
     }
 
     [EngineAudioFact]
+    public void Music_that_was_off_at_start_plays_when_switched_on()
+    {
+        var device = UseFakeDevice();
+        DataSetting.Instance!.SetGameMusic(false);
+        var speaker = Speaker.Instance!;
+        speaker.mMusic.Clip = Clip("music");
+
+        speaker.SetGameMusic(DataSetting.Instance!.GetGameMusic());
+        speaker.SetGameMusic(false);
+        Assert.False(speaker.mMusic.IsPlaying);
+        speaker.SetGameMusic(true);
+        Assert.True(speaker.mMusic.IsPlaying);
+        Assert.Single(device.Started, "music");
+    }
+
+    [EngineAudioFact]
     public void Off_the_phone_the_pool_grows_while_every_source_is_busy_and_never_shrinks()
     {
         var device = UseFakeDevice();

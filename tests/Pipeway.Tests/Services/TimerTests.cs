@@ -1,14 +1,12 @@
 using Pipeway.Engine;
+using Pipeway.Engine.UI;
 using Pipeway.Tests.Data;
 
 namespace Pipeway.Tests.Services;
 
 public class TimerTests : StoreTest
 {
-    sealed class Label : ITimeLabel
-    {
-        public string text { get; set; } = "";
-    }
+    static Text Label() => Scene.Current.CreateView("time").AddComponent<Text>();
 
     static readonly DateTimeOffset Start = new(2024, 3, 15, 10, 0, 0, TimeSpan.Zero);
 
@@ -29,7 +27,7 @@ public class TimerTests : StoreTest
     {
         At(0);
         var timer = Timer.Instance!;
-        timer.StartTime(new Label());
+        timer.StartTime(Label());
         At(elapsed);
         Assert.Equal(expected, timer.GetFormatTime());
     }
@@ -39,7 +37,7 @@ public class TimerTests : StoreTest
     {
         At(0);
         var timer = Timer.Instance!;
-        timer.StartTime(new Label());
+        timer.StartTime(Label());
         At(10);
         Assert.Equal("00:10", timer.GetFormatTime());
         timer.PauseTime();
@@ -57,19 +55,19 @@ public class TimerTests : StoreTest
     {
         At(0);
         var timer = Timer.Instance!;
-        var first = new Label();
-        var second = new Label();
+        var first = Label();
+        var second = Label();
         timer.StartTime(first);
         At(42);
         timer.StartTime(second);
         new EngineLoop().RunFrame(1 / 30f);
-        Assert.Equal("00:42", first.text);
-        Assert.Equal("", second.text);
+        Assert.Equal("00:42", first.Content);
+        Assert.Equal("", second.Content);
 
         timer.EndTime();
         At(50);
         new EngineLoop().RunFrame(1 / 30f);
-        Assert.Equal("00:42", first.text);
+        Assert.Equal("00:42", first.Content);
         Assert.Equal("00:42", timer.GetFormatTime());
         Assert.Null(timer.mFormatTimeText);
 

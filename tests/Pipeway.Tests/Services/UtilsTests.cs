@@ -53,6 +53,9 @@ public class UtilsTests : StoreTest
     [InlineData(59, "00:59")]
     [InlineData(125, "02:05")]
     [InlineData(6000, "100:00")]
+    [InlineData(-5, "00:-05")]
+    [InlineData(-65, "-01:-05")]
+    [InlineData(-6000, "-100:00")]
     public void FormatTime_writes_uncapped_minutes_and_seconds(int seconds, string expected)
     {
         Assert.Equal(expected, Utils.FormatTime(seconds));
@@ -131,6 +134,20 @@ public class UtilsTests : StoreTest
         Utils.DeleteFile(Dir + "/b.txt");
         Utils.DeleteFile(Dir + "/b.txt");
         Assert.False(Utils.isFileExists(Dir + "/b.txt"));
+    }
+
+    [Fact]
+    public void File_trouble_is_logged_and_never_raised()
+    {
+        var blocker = Dir + "/plain.txt";
+        File.WriteAllText(blocker, "x");
+        Utils.CopyFile(Dir + "/absent.txt", Dir + "/c.txt");
+        Utils.CreateFolder(blocker + "/sub");
+        Utils.CreateFile(blocker + "/sub/a.txt", "a"u8.ToArray());
+        Utils.DeleteFile(Dir);
+        Assert.False(Utils.isFileExists(Dir + "/c.txt"));
+        Assert.Equal(new[] { "CopyFile failed", "CreateFolder failed", "CreateFile failed" }, Errors.Select(e => e[..e.IndexOf(':')]));
+        Assert.True(Directory.Exists(Dir));
     }
 
     [Fact]
