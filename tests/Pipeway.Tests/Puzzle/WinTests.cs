@@ -28,19 +28,45 @@ public class WinCheckTests : BoardTest
     [InlineData(new[] { 5, 0, 0, 4, 0, 0, 15, 0, 0 }, "start opening toward the top edge")]
     [InlineData(new[] { 6, 17, 3, 0, 0, 0, 15, 0, 0 }, "a piece without a matching opening")]
     [InlineData(new[] { 6, 15, 3, 0, 0, 0, 0, 0, 0 }, "a blocker in the way")]
+    [InlineData(new[] { 0, 0, 2, 7, 0, 0, 15, 0, 0 }, "start at the row start: its exit would wrap to the row above")]
+    [InlineData(new[] { 0, 6, 16, 3, 0, 0, 15, 0, 0 }, "a straight at the row end would lead into the next row")]
+    [InlineData(new[] { 4, 0, 0, 0, 0, 0, 8, 15, 0 }, "start opening toward the bottom edge")]
+    [InlineData(new[] { 6, 19, 0, 0, 0, 0, 15, 4, 0 }, "a corner turned up off the top edge; no wrap to the bottom row")]
     public void BrokenPathsDoNotWin(int[] grid, string why)
     {
         StartGame(3, grid);
         Assert.False(Board.CheckWin(), why);
     }
 
-    [Fact]
-    public void TheLaterStartIsTriedWhenTheFirstOneFails()
+    [Theory]
+    // Start in cell 0 opens down into nothing; the start in cell 3 runs right into the goal.
+    [InlineData(new[] { 8, 0, 0, 6, 16, 3, 15, 0, 0 }, new[] { 3, 4, 5 })]
+    // Both starts reach a goal: the earlier one in cell order wins.
+    [InlineData(new[] { 6, 16, 3, 0, 0, 0, 6, 9, 3 }, new[] { 0, 1, 2 })]
+    public void StartsAreTracedInCellOrder(int[] grid, int[] path)
     {
-        // Start in cell 0 opens down into nothing; the start in cell 3 runs right into the goal.
-        StartGame(3, new[] { 8, 0, 0, 6, 16, 3, 15, 0, 0 });
+        StartGame(3, grid);
         Assert.True(Board.CheckWin());
-        Assert.Equal(new[] { 3, 4, 5 }, Board.mLineGridList.Select(t => t.mGridId));
+        Assert.Equal(path, Board.mLineGridList.Select(t => t.mGridId));
+    }
+
+    [Fact]
+    public void AfterTheWinNoTileReacts()
+    {
+        StartGame(3, new[] { 6, 0, 3, 0, 16, 0, 15, 17, 15 });
+        Slide(4, new Vector2(0, 30));
+        Assert.True(Board.mWin);
+        Assert.True(Board.Hint());
+        var seven = CellPoint(7);
+        Press(seven);
+        MoveTo(seven + new Vector2(0, 20));
+        Release(seven + new Vector2(0, 20));
+        Frame(10);
+        Assert.False(Tile(7).mMoving);
+        Assert.False(Board.mConnecting);
+        Assert.Equal(17, Board.mGridBoard[7]);
+        Assert.False(Board.mHintable); // the ignored press did not close the hint either
+        Assert.Equal(1, Screen.Count("GameWin"));
     }
 
     [Fact]
@@ -96,15 +122,22 @@ public class WinSequenceTests : BoardTest
         Assert.All(Board.mLineGridList, t => Assert.True(t.View.ActiveSelf));
     }
 
-    [Fact]
-    public void RollIdsFollowThePathShape()
+    [Theory]
+    // start right → left–right → down–left corner → up–down → goal open up (entered from above).
+    [InlineData(new[] { 6, 0, 20, 15, 16, 10, 15, 15, 1 }, 4, 0, 1, new[] { 0, 1, 2, 5, 8 }, new[] { 5, 8, 16, 10, 0 })]
+    // start left → right-to-left straight → up–right in at the right → bottom-to-top → down–right in at
+    // the bottom → goal open left.
+    [InlineData(new[] { 21, 3, 15, 17, 16, 15, 18, 0, 7 }, 4, 0, -1, new[] { 8, 7, 6, 3, 0, 1 }, new[] { 6, 9, 13, 11, 19, 2 })]
+    // Only a start and a goal: two clips, no middle tiles.
+    [InlineData(new[] { 6, 3, 0, 0, 0, 0, 16, 0, 0 }, 6, 1, 0, new[] { 0, 1 }, new[] { 5, 2 })]
+    [InlineData(new[] { 8, 0, 0, 1, 0, 0, 0, 0, 16 }, 8, -1, 0, new[] { 0, 3 }, new[] { 7, 0 })]
+    public void RollIdsFollowThePathShape(int[] grid, int moved, int dx, int dy, int[] path, int[] rollIds)
     {
-        // start right → left–right → down–left corner → up–down → goal open up (entered from above).
-        var grid = new[] { 6, 0, 20, 15, 16, 10, 15, 15, 1 };
         StartGame(3, grid);
-        Slide(4, new Vector2(0, 30));
+        Slide(moved, new Vector2(dx, dy) * 30);
+        Assert.Equal(path, Board.mLineGridList.Select(t => t.mGridId));
         Frame(60 * 3);
-        Assert.Equal(new[] { 5, 8, 16, 10, 0 }, Board.mLineGridList.Select(t => t.mRollId));
+        Assert.Equal(rollIds, Board.mLineGridList.Select(t => t.mRollId));
     }
 
     [Fact]
