@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pipeway.Engine;
+using Pipeway.Engine.Physics;
+using Pipeway.Tests.Services;
 using Pipeway.Puzzle;
 
 namespace Pipeway.Tests.Puzzle;
@@ -168,8 +170,106 @@ public class WinSequenceTests : BoardTest
         Frame(60);
         Assert.Equal(1000f * expectedTurnSign, tile.UIGridBox.LocalRotation, 1);
         Assert.True(tile.UIGridBox.Position.Y < 0, "gone below the screen");
-        Frame(61);
+        Frame(58);
+        Assert.True(tile.View.ActiveSelf); // 2.97 s
+        Frame(3);
         Assert.False(tile.View.ActiveSelf);
+    }
+
+    /// Hands out the largest value of every range it is asked for, and remembers the ranges.
+    sealed class TopOfRange : Random
+    {
+        public readonly List<(int, int)> Asked = new();
+        public override int Next(int minValue, int maxValue)
+        {
+            Asked.Add((minValue, maxValue));
+            return maxValue - 1;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(2, 1)]
+    public void AFallingTileGetsOnePushAndFiveTimesTheGravity(int column, int side)
+    {
+        var grid = new int[9];
+        grid[column] = 15;
+        grid[8 - column] = 16;
+        StartGame(3, grid);
+        var body = Tile(column).mFallRigidbody;
+        Assert.True(body.IsSleeping);
+        var random = new TopOfRange();
+        Tile(column).RotateAndFall(random);
+        Assert.Equal(new[] { (90, 150), (700, 900) }, random.Asked);
+        Assert.True(body.IsAwake);
+        Assert.Equal(RigidbodyType2D.Dynamic, body.BodyType);
+        Assert.Equal(5, body.GravityScale);
+
+        Vector2 AfterNextStep()
+        {
+            var steps = Scene.Current.Time.FixedStepCount;
+            while (Scene.Current.Time.FixedStepCount == steps) Frame();
+            return body.Velocity;
+        }
+        const float step = 0.02f, gravity = 9.81f * 5;
+        var first = AfterNextStep();
+        Assert.Equal(side * 149 * 0.86f * step, first.X, 3);
+        Assert.Equal((899 * 0.86f - gravity) * step, first.Y, 3);
+        var second = AfterNextStep(); // a force, not a lasting one: from now on only gravity acts
+        Assert.Equal(first.X, second.X, 3);
+        Assert.Equal(first.Y - gravity * step, second.Y, 3);
+    }
+
+    static readonly int[] StartAndGoal = { 6, 3, 0, 0, 0, 0, 16, 0, 0 };
+
+    [Theory]
+    [InlineData(3, true, 0)]
+    [InlineData(17, true, 2)]
+    [InlineData(24, true, 4)]
+    [InlineData(25, true, 4)]
+    [InlineData(26, true, 5)]
+    [InlineData(24, false, -1)]
+    public void TheRollingSoundOfTheBallFamilyPlaysWhileTheBallRolls(int backdrop, bool sound, int clip)
+    {
+        var device = new FakeAudioDevice();
+        Backend.Audio = device;
+        DataUser.Instance!.SetBackdropId(backdrop);
+        DataSetting.Instance!.SetGameSound(sound);
+        Board.mRollBallClips = Enumerable.Range(0, UIBoard.RollClipCount)
+            .Select(i => (AudioClip?)new AudioClip { Name = "rolling_" + i, Data = new AudioClipData { Path = "rolling_" + i, Length = 1 } })
+            .ToList();
+        StartGame(3, StartAndGoal);
+        Slide(6, new Vector2(30, 0));
+        Assert.True(Board.mWin);
+        IEnumerable<string> Rolling() => device.Voices.SelectMany(v => v.Started).Where(p => p.StartsWith("rolling_"));
+
+        var rollStart = Screen.At("GameWin") + UIBoard.RollDelaySeconds;
+        Loop.RunFor(rollStart - Scene.Current.Time.Time - 0.02);
+        Assert.Empty(Rolling());
+        Loop.RunFor(0.04);
+        Assert.Equal(clip < 0 ? Array.Empty<string>() : new[] { "rolling_" + clip }, Rolling());
+        Assert.Equal(clip >= 0, Board.mRollBallAudio.IsPlaying);
+        Assert.Equal(clip >= 0, Board.mRollBallAudio.Loop);
+
+        // The roll keeps its timing with the sound off, and the sound stops with the roll.
+        var end = rollStart + Board.mLineGridList.Sum(t => BallPaths.Duration(t.mRollId) / UIGrid.RollSpeed);
+        Loop.RunFor(end + 1.2 - Scene.Current.Time.Time);
+        Assert.False(Board.mRollBallAudio.IsPlaying);
+        Assert.InRange(Screen.At("ShowGameWin"), end + 1 - 1e-6, end + 1 + 7.0 / 60);
+        Assert.Equal(clip < 0 ? 0 : 1, Rolling().Count());
+    }
+
+    [Fact]
+    public void EveryTileShowsTheBallOfTheLookInUse()
+    {
+        IEnumerable<int> Shown(UIGrid tile) => tile.mBalls.Select((b, i) => (b, i)).Where(x => x.b.ActiveSelf).Select(x => x.i);
+        DataUser.Instance!.SetBackdropId(13);
+        StartGame(3, new[] { 6, 16, 3, 0, 17, 0, 15, 0, 0 });
+        Assert.True(Tile(0).mBalls.Count > 26, "a skin for every backdrop id");
+        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal(new[] { 13 }, Shown(t)));
+        DataUser.Instance.SetBackdropId(26);
+        Board.UpdateBalls();
+        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal(new[] { 26 }, Shown(t)));
     }
 }
 
