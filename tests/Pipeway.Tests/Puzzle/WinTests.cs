@@ -151,6 +151,29 @@ public class WinSequenceTests : BoardTest
         Assert.Equal(3, play.mGetStars);
     }
 
+    [Fact]
+    public void FiveStarsOnThePathFillTheThreeSlotsOfTheScreen()
+    {
+        // The path of the timeline test with a star on every path tile, and one off the path.
+        DataLevelCsv.Instance!.mLevelDatas.Add("3;6,0,20,15,16,17,17,15,1;1,0,1,0,1,1,1,0,1;0,0,0,0,0,0,0,0,0");
+        Board.View.SetActive(false);
+        var play = QuickPlay.Build(Canvas, daily: false, index: 0);
+        UIControl.gUIControl!.uiGame = play;
+        Loop.RunFor(1.5);
+        var from = play.mBoard.GetGridPosition(4);
+        var at = new Vector2(from.X, from.Y);
+        Press(at);
+        for (var i = 1; i <= 4; i++) MoveTo(at + new Vector2(0, 8 * i));
+        Release(at + new Vector2(0, 32));
+        Frame(10);
+        Assert.True(play.mBoard.mWin);
+        Assert.Equal(5, play.mBoard.mLineGridList.Count(t => t.mStarId == 1));
+        Loop.RunFor(6);
+        Assert.Equal(3, play.mGetStars);
+        Assert.All(play.mStars, s => Assert.Equal(Vector3.One, s.LocalScale));
+        Assert.Contains("level 1 solved with 3 of 3 stars", LogLines.Of(LogLevel.Info));
+    }
+
     [Theory]
     [InlineData(5, 0, 1)] [InlineData(5, 1, 1)] [InlineData(5, 2, -1)] [InlineData(5, 4, -1)]
     [InlineData(4, 1, 1)] [InlineData(4, 2, -1)] [InlineData(3, 1, -1)]
@@ -275,8 +298,9 @@ public class WinSequenceTests : BoardTest
 
 public class HintTests : BoardTest
 {
-    static readonly int[] Grid = { 6, 0, 3, 10, 16, 0, 15, 0, 0 };
-    static readonly int[] Hint = { 6, 16, 3, 10, 0, 0, 15, 0, 0 };
+    // Cell 5 holds a movable tile that already stands where the solution wants it; cell 3 a fixed piece.
+    static readonly int[] Grid = { 6, 0, 3, 10, 16, 17, 15, 0, 0 };
+    static readonly int[] Hint = { 6, 16, 3, 10, 0, 17, 15, 0, 21 };
 
     IEnumerable<bool> Shown() => Board.mHintGridList.Select(h => h.mHintImage.View.ActiveSelf);
 
@@ -286,12 +310,21 @@ public class HintTests : BoardTest
         StartGame(3, Grid, hint: Hint);
         Assert.All(Shown(), s => Assert.False(s));
         Assert.True(Board.Hint());
-        Assert.Equal(new[] { false, true, false, true, false, false, false, false, false }, Shown());
+        Assert.Equal(new[] { false, true, false, true, false, true, false, false, true }, Shown());
+        var sprites = UIControl.gUIControl!.mGridHintImages;
+        foreach (var (cell, sprite) in new[] { (1, 0), (3, 1), (5, 1), (8, 5) })
+        {
+            Assert.NotNull(sprites[sprite]);
+            Assert.Same(sprites[sprite], Board.mHintGridList[cell].mHintImage.Sprite);
+        }
         Assert.False(Board.Hint()); // already showing: refused, costs nothing
 
-        Press(CellPoint(3)); // a fixed piece
-        Release(CellPoint(3));
-        Assert.Contains(true, Shown());
+        foreach (var cell in new[] { 3, 0, 2 }) // a fixed piece, the start, the goal
+        {
+            Press(CellPoint(cell));
+            Release(CellPoint(cell));
+        }
+        Assert.Equal(4, Shown().Count(s => s));
         Assert.False(Board.mHintable);
 
         Press(CellPoint(4)); // a movable tile
