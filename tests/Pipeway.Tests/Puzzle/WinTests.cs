@@ -411,7 +411,7 @@ public class BoardBuildTests : BoardTest
     }
 
     [Fact]
-    public void StarsSitAtTheOffsetOfTheirPiece()
+    public void EveryPieceShowsItsPictureAndItsStarAtItsOffset()
     {
         // Pipe ids 1 … 21 in cells 0 … 20 with a star each; cells 21 … 23 hold straights with star values
         // other than 1.
@@ -424,6 +424,9 @@ public class BoardBuildTests : BoardTest
         };
         for (var pipe = 1; pipe <= 21; pipe++)
         {
+            Assert.NotNull(UIControl.gUIControl!.mGridImages[pipe - 1]);
+            Assert.Same(UIControl.gUIControl.mGridImages[pipe - 1], Tile(pipe - 1).UIGridImage.Sprite);
+            Assert.All(Enumerable.Range(0, 20), id => Assert.NotNull(Tile(pipe - 1).mBallAnimation["Roll_" + id]));
             var star = Tile(pipe - 1).mStarImage.View;
             Assert.True(star.ActiveSelf);
             Assert.Equal(new Vector2(38, 36), star.SizeDelta);
