@@ -85,7 +85,11 @@ public class SlidingTests : BoardTest
         MoveTo(start + new Vector2(0, 11));
         Release(start + new Vector2(0, 11));
         Assert.True(Board.mConnecting); // gliding
-        Frame(5); // 0.08 s
+        Frame(3);
+        Assert.True(Board.mConnecting); // the glide takes 0.08 s
+        Assert.InRange(Tile(4).View.Position.Y, start.Y + 1, CellPoint(1).Y - 1);
+        Assert.Equal(0, Board.mGridBoard[1]);
+        Frame(2);
         Assert.False(Board.mConnecting);
         Assert.Equal(16, Board.mGridBoard[1]);
         Assert.Equal(0, Board.mGridBoard[4]);
