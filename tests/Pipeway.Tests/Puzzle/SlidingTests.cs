@@ -115,6 +115,23 @@ public class SlidingTests : BoardTest
         AssertInvariants();
     }
 
+    [Theory]
+    [InlineData(0.29f, false)]
+    [InlineData(0.30f, false)] // exactly 30 % is not yet past it
+    [InlineData(0.31f, true)]
+    [InlineData(0.9f, true)]
+    public void NearEnoughMeansPastThirtyPercentOfTheWay(float fraction, bool near)
+    {
+        StartGame(4, new[] { 0, 0, 0, 0, 0, 16, 0, 0, 0, 0, 0, 0, 0, 0, 0, 15 });
+        var from = Board.GetGridPosition(5);
+        foreach (var to in new[] { 1, 4, 6, 9 })
+        {
+            var target = Board.GetGridPosition(to);
+            var at = from + (target - from) * fraction + new Vector3(0, 0, 7); // depth does not count
+            Assert.Equal(near, Board.CheckAutoMove(5, to, at));
+        }
+    }
+
     [Fact]
     public void TheTileFollowsOnlyItsAxisAndNeverPassesItsCellBackwards()
     {
