@@ -122,6 +122,9 @@ public class WinSequenceTests : BoardTest
         foreach (var cell in new[] { 3, 6, 7 })
             Assert.False(Board.GetGrid(cell)!.View.ActiveSelf);
         Assert.All(Board.mLineGridList, t => Assert.True(t.View.ActiveSelf));
+        // Collected stars played their own animation; the star that stayed off the path did not.
+        Assert.All(new[] { 1, 2, 5 }, c => Assert.NotEqual(Vector3.One, Board.GetGrid(c)!.mStarImage.View.LocalScale));
+        Assert.Equal(Vector3.One, Board.GetGrid(6)!.mStarImage.View.LocalScale);
     }
 
     [Theory]
@@ -280,6 +283,42 @@ public class WinSequenceTests : BoardTest
         Assert.False(Board.mRollBallAudio.IsPlaying);
         Assert.InRange(Screen.At("ShowGameWin"), end + 1 - 1e-6, end + 1 + 7.0 / 60);
         Assert.Equal(clip < 0 ? 0 : 1, Rolling().Count());
+    }
+
+    [Fact]
+    public void MovesStarsAndTheFallAreHeard()
+    {
+        var device = new FakeAudioDevice();
+        Backend.Audio = device;
+        var heard = new List<(string Sound, double At)>();
+        void Listen(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Frame();
+                foreach (var path in device.OneShots.Skip(heard.Count).ToArray())
+                    heard.Add((Path.GetFileNameWithoutExtension(path), Scene.Current.Time.Time));
+            }
+        }
+        StartGame(3, new[] { 6, 0, 20, 15, 16, 17, 17, 15, 1 }, new[] { 0, 0, 1, 0, 1, 0, 1, 0, 0 });
+        device.OneShots.Clear();
+        var start = CellPoint(4);
+        Press(start);
+        MoveTo(start + new Vector2(5, 5)); // no direction: no move, no sound
+        Release(start + new Vector2(5, 5));
+        Listen(10);
+        Assert.Empty(heard);
+
+        Press(start);
+        MoveTo(start + new Vector2(0, 12));
+        Release(start + new Vector2(0, 12));
+        var released = Scene.Current.Time.Time;
+        Listen(60 * 6);
+        Assert.Equal(new[] { "move", "star", "star", "fall" }, heard.Select(h => h.Sound));
+        Assert.InRange(heard[0].At - released, UIGrid.GlideSeconds - 1e-6, UIGrid.GlideSeconds + 2.0 / 60); // on arrival
+        Assert.Equal(Screen.Calls.Where(c => c.Call == "GetStar").Select(c => c.At), heard.Where(h => h.Sound == "star").Select(h => h.At));
+        Assert.True(heard[3].At < Screen.At("ShowGameWin"));
+        Assert.InRange(Screen.At("ShowGameWin") - heard[3].At, 1 - 1e-6, 1 + 2.0 / 60); // the fall comes 1 s before the result
     }
 
     [Fact]
