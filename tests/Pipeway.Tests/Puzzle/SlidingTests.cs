@@ -171,6 +171,24 @@ public class SlidingTests : BoardTest
     }
 
     [Fact]
+    public void ARestartDuringAGlideLeavesTheNewBoardAlone()
+    {
+        StartGame(3, OpenCentre);
+        var start = CellPoint(4);
+        Press(start);
+        MoveTo(start + new Vector2(0, 12));
+        Release(start + new Vector2(0, 12)); // gliding up into cell 1
+        Board.DestroyBoard();
+        StartGame(3, OpenCentre);
+        Assert.Equal(OpenCentre, Board.mGridBoard);
+        Assert.False(Board.mConnecting);
+        AssertInvariants();
+        Slide(4, new Vector2(0, -30)); // the new board plays normally
+        Assert.Equal(16, Board.mGridBoard[7]);
+        AssertInvariants();
+    }
+
+    [Fact]
     public void FixedStartAndGoalTilesIgnorePresses()
     {
         StartGame(3, new[] { 6, 0, 3, 10, 0, 11, 15, 0, 0 });
