@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pipeway.Engine;
 using Pipeway.Engine.UI;
 using Pipeway.Puzzle;
 
@@ -186,6 +187,20 @@ public class SlidingTests : BoardTest
         Slide(4, new Vector2(0, -30)); // the new board plays normally
         Assert.Equal(16, Board.mGridBoard[7]);
         AssertInvariants();
+    }
+
+    [Fact]
+    public void AfterTheWindowChangesSizeTilesStillLandOnTheirCells()
+    {
+        StartGame(3, OpenCentre);
+        var before = CellPoint(1);
+        Engine.Screen.SetSize(1080, 1600);
+        Frame();
+        Assert.NotEqual(before, CellPoint(1));
+        Slide(4, new Vector2(0, CellPixels * 0.5f));
+        Assert.Equal(16, Board.mGridBoard[1]);
+        AssertInvariants(); // the tile stands on the cell's new place
+        Assert.Equal(Board.GetGridPosition(1), Board.mGridPositionList[1]);
     }
 
     [Fact]
