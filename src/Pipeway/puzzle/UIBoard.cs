@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pipeway.Engine;
 using Pipeway.Puzzle;
 
@@ -138,12 +139,9 @@ public sealed partial class UIBoard : Component
 
     // ---- moves ----
 
-    public bool CheckGridMovable(int fromId, int toId)
-    {
-        var count = mMatrix * mMatrix;
-        if (toId < 0 || toId >= count || mGridList[toId] != null) return false;
-        return fromId / mMatrix == toId / mMatrix || fromId % mMatrix == toId % mMatrix;
-    }
+    /// The solver's own slide rule, so a level it proves solvable can be played the same way here.
+    public bool CheckGridMovable(int fromId, int toId) =>
+        mGridBoard.Count >= mMatrix * mMatrix && Cells.CanSlideInto(CollectionsMarshal.AsSpan(mGridBoard), mMatrix, fromId, toId);
 
     public bool CheckAutoMove(int fromId, int toId, Vector3 currentPosition)
     {

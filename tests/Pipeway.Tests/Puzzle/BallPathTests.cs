@@ -92,6 +92,23 @@ public class BoardTablesTests
     public void RollingSoundFollowsTheBallFamily(int backdropId, int clip) =>
         Assert.Equal(clip, UIBoard.RollClipIndex(backdropId));
 
+    // Side codes of the previous tile: 0 above, 1 right, 2 below, 3 left.
+    [Theory]
+    [InlineData(9, 3, 8)] [InlineData(9, 1, 9)] [InlineData(9, 0, 0)]
+    [InlineData(10, 0, 10)] [InlineData(10, 2, 11)] [InlineData(10, 3, 0)]
+    [InlineData(11, 0, 12)] [InlineData(11, 1, 13)] [InlineData(11, 2, 0)]
+    [InlineData(12, 0, 14)] [InlineData(12, 3, 15)] [InlineData(12, 1, 0)]
+    [InlineData(13, 3, 16)] [InlineData(13, 2, 17)] [InlineData(13, 0, 0)]
+    [InlineData(14, 1, 18)] [InlineData(14, 2, 19)] [InlineData(14, 3, 0)]
+    [InlineData(15, 0, 0)] [InlineData(5, 1, 0)] [InlineData(1, 2, 0)] [InlineData(22, 3, 0)]
+    public void RollIdOfAMiddleTileFromTheSideOfThePreviousOne(int pipe, int previousSide, int rollId)
+    {
+        const int n = 3, centre = 4;
+        var previous = Cells.Neighbour(centre, previousSide, n);
+        Assert.Equal(rollId, RollIds.ForMiddle(pipe, centre, previous, n));
+        if (Pipes.IsFixedPiece(pipe)) Assert.Equal(rollId, RollIds.ForMiddle(pipe + 7, centre, previous, n)); // the movable twin
+    }
+
     [Theory]
     [InlineData(9, 0)] [InlineData(16, 0)] [InlineData(10, 1)] [InlineData(17, 1)] [InlineData(11, 2)]
     [InlineData(18, 2)] [InlineData(12, 3)] [InlineData(19, 3)] [InlineData(13, 4)] [InlineData(20, 4)]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pipeway.Engine;
+using Pipeway.Engine.UI;
 using Pipeway.Puzzle;
 
 namespace Pipeway.Tests.Puzzle;
@@ -29,27 +31,35 @@ public class SlidingTests : BoardTest
     }
 
     [Theory]
-    [InlineData(15, 0)]   // right of the last column: would wrap into the next row
-    [InlineData(0, -15)]  // below the last row: off the board
-    [InlineData(0, 15)]   // up: the cell above holds a tile
-    public void ARefusedDirectionCanStillTurnTowardAnEmptyCell(float dx, float dy)
+    // Tile in the last column; the cell "to its right" is the first cell of the next row.
+    [InlineData(new[] { 15, 15, 15, 15, 0, 16, 0, 15, 15 }, 5, 15f, 0f, -15f, 0f, 4)]
+    // Tile in the first column; the cell "to its left" is the last cell of the row above.
+    [InlineData(new[] { 15, 15, 0, 16, 0, 15, 15, 15, 15 }, 3, -15f, 0f, 15f, 0f, 4)]
+    // Bottom row: down is off the board.
+    [InlineData(new[] { 15, 15, 15, 15, 15, 15, 15, 0, 16 }, 8, 0f, -15f, -15f, 0f, 7)]
+    // Top row: up is off the board.
+    [InlineData(new[] { 15, 16, 0, 15, 15, 15, 15, 15, 15 }, 1, 0f, 15f, 15f, 0f, 2)]
+    // The cell above holds a blocker.
+    [InlineData(new[] { 15, 15, 15, 15, 0, 16, 0, 15, 15 }, 5, 0f, 15f, -15f, 0f, 4)]
+    // The cell to the left holds another movable tile; the one below is free.
+    [InlineData(new[] { 15, 15, 15, 16, 16, 15, 15, 0, 15 }, 4, -15f, 0f, 0f, -15f, 7)]
+    public void ARefusedDirectionCanStillTurnTowardAnEmptyCell(int[] grid, int cell, float refusedX, float refusedY,
+        float turnX, float turnY, int target)
     {
-        // Cell 5 (last column, middle row) holds the movable tile; cell 6 (next row, first column) is
-        // empty, cell 2 above is a blocker, cell 8 below is empty only in the off-board case.
-        var grid = dy < 0
-            ? new[] { 15, 15, 15, 15, 15, 15, 15, 0, 16 }
-            : new[] { 15, 15, 15, 15, 0, 16, 0, 15, 15 };
-        var cell = dy < 0 ? 8 : 5;
         StartGame(3, grid);
         var start = CellPoint(cell);
         Press(start);
-        MoveTo(start + new Vector2(dx, dy));
+        MoveTo(start + new Vector2(refusedX, refusedY));
         Assert.Equal(Direction.None, Tile(cell).mDirection);
-        MoveTo(start + new Vector2(-15, 0)); // the same drag, turned left toward the empty cell
-        Assert.Equal(Direction.Left, Tile(cell).mDirection);
-        Release(start + new Vector2(-15, 0));
+        Assert.Equal(start, Tile(cell).mBeginDragPosition); // the choice is made again from the press point
+        Assert.True(Board.mConnecting);
+        var turned = start + new Vector2(turnX, turnY); // the same drag, turned toward the empty cell
+        MoveTo(turned);
+        Assert.Equal(Cells.DirectionTo(cell, target, 3), Tile(cell).mDirection);
+        Release(turned);
         Frame(10);
-        Assert.NotNull(Board.GetGrid(cell - 1));
+        Assert.Null(Board.GetGrid(cell));
+        Assert.Equal(16, Board.mGridBoard[target]);
         AssertInvariants();
     }
 
@@ -76,7 +86,11 @@ public class SlidingTests : BoardTest
         MoveTo(start + new Vector2(0, 11));
         Release(start + new Vector2(0, 11));
         Assert.True(Board.mConnecting); // gliding
-        Frame(5); // 0.08 s
+        Frame(3);
+        Assert.True(Board.mConnecting); // the glide takes 0.08 s
+        Assert.InRange(Tile(4).View.Position.Y, start.Y + 1, CellPoint(1).Y - 1);
+        Assert.Equal(0, Board.mGridBoard[1]);
+        Frame(2);
         Assert.False(Board.mConnecting);
         Assert.Equal(16, Board.mGridBoard[1]);
         Assert.Equal(0, Board.mGridBoard[4]);
@@ -102,6 +116,23 @@ public class SlidingTests : BoardTest
         AssertInvariants();
     }
 
+    [Theory]
+    [InlineData(0.29f, false)]
+    [InlineData(0.30f, false)] // exactly 30 % is not yet past it
+    [InlineData(0.31f, true)]
+    [InlineData(0.9f, true)]
+    public void NearEnoughMeansPastThirtyPercentOfTheWay(float fraction, bool near)
+    {
+        StartGame(4, new[] { 0, 0, 0, 0, 0, 16, 0, 0, 0, 0, 0, 0, 0, 0, 0, 15 });
+        var from = Board.GetGridPosition(5);
+        foreach (var to in new[] { 1, 4, 6, 9 })
+        {
+            var target = Board.GetGridPosition(to);
+            var at = from + (target - from) * fraction + new Vector3(0, 0, 7); // depth does not count
+            Assert.Equal(near, Board.CheckAutoMove(5, to, at));
+        }
+    }
+
     [Fact]
     public void TheTileFollowsOnlyItsAxisAndNeverPassesItsCellBackwards()
     {
@@ -123,6 +154,10 @@ public class SlidingTests : BoardTest
         var a = CellPoint(0);
         Press(a);
         MoveTo(a + new Vector2(12, 0));
+        // Held with a direction: a second pointer on another movable tile picks nothing up.
+        Tile(4).OnPointerDown(new PointerEventData { Position = CellPoint(4) });
+        Assert.False(Tile(4).mMoving);
+        Assert.Equal(Vector2.Zero, Tile(4).mBeginDragPosition);
         Release(a + new Vector2(12, 0)); // now gliding
         Press(CellPoint(4));
         Assert.False(Tile(4).mMoving);
@@ -134,6 +169,38 @@ public class SlidingTests : BoardTest
         Press(CellPoint(4));
         Assert.False(Tile(4).mMoving);
         Assert.False(Board.mConnecting);
+    }
+
+    [Fact]
+    public void ARestartDuringAGlideLeavesTheNewBoardAlone()
+    {
+        StartGame(3, OpenCentre);
+        var start = CellPoint(4);
+        Press(start);
+        MoveTo(start + new Vector2(0, 12));
+        Release(start + new Vector2(0, 12)); // gliding up into cell 1
+        Board.DestroyBoard();
+        StartGame(3, OpenCentre);
+        Assert.Equal(OpenCentre, Board.mGridBoard);
+        Assert.False(Board.mConnecting);
+        AssertInvariants();
+        Slide(4, new Vector2(0, -30)); // the new board plays normally
+        Assert.Equal(16, Board.mGridBoard[7]);
+        AssertInvariants();
+    }
+
+    [Fact]
+    public void AfterTheWindowChangesSizeTilesStillLandOnTheirCells()
+    {
+        StartGame(3, OpenCentre);
+        var before = CellPoint(1);
+        Engine.Screen.SetSize(1080, 1600);
+        Frame();
+        Assert.NotEqual(before, CellPoint(1));
+        Slide(4, new Vector2(0, CellPixels * 0.5f));
+        Assert.Equal(16, Board.mGridBoard[1]);
+        AssertInvariants(); // the tile stands on the cell's new place
+        Assert.Equal(Board.GetGridPosition(1), Board.mGridPositionList[1]);
     }
 
     [Fact]

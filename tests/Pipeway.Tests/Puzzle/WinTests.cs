@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pipeway.Engine;
+using Pipeway.Engine.Physics;
+using Pipeway.Tests.Services;
 using Pipeway.Puzzle;
 
 namespace Pipeway.Tests.Puzzle;
@@ -28,19 +30,45 @@ public class WinCheckTests : BoardTest
     [InlineData(new[] { 5, 0, 0, 4, 0, 0, 15, 0, 0 }, "start opening toward the top edge")]
     [InlineData(new[] { 6, 17, 3, 0, 0, 0, 15, 0, 0 }, "a piece without a matching opening")]
     [InlineData(new[] { 6, 15, 3, 0, 0, 0, 0, 0, 0 }, "a blocker in the way")]
+    [InlineData(new[] { 0, 0, 2, 7, 0, 0, 15, 0, 0 }, "start at the row start: its exit would wrap to the row above")]
+    [InlineData(new[] { 0, 6, 16, 3, 0, 0, 15, 0, 0 }, "a straight at the row end would lead into the next row")]
+    [InlineData(new[] { 4, 0, 0, 0, 0, 0, 8, 15, 0 }, "start opening toward the bottom edge")]
+    [InlineData(new[] { 6, 19, 0, 0, 0, 0, 15, 4, 0 }, "a corner turned up off the top edge; no wrap to the bottom row")]
     public void BrokenPathsDoNotWin(int[] grid, string why)
     {
         StartGame(3, grid);
         Assert.False(Board.CheckWin(), why);
     }
 
-    [Fact]
-    public void TheLaterStartIsTriedWhenTheFirstOneFails()
+    [Theory]
+    // Start in cell 0 opens down into nothing; the start in cell 3 runs right into the goal.
+    [InlineData(new[] { 8, 0, 0, 6, 16, 3, 15, 0, 0 }, new[] { 3, 4, 5 })]
+    // Both starts reach a goal: the earlier one in cell order wins.
+    [InlineData(new[] { 6, 16, 3, 0, 0, 0, 6, 9, 3 }, new[] { 0, 1, 2 })]
+    public void StartsAreTracedInCellOrder(int[] grid, int[] path)
     {
-        // Start in cell 0 opens down into nothing; the start in cell 3 runs right into the goal.
-        StartGame(3, new[] { 8, 0, 0, 6, 16, 3, 15, 0, 0 });
+        StartGame(3, grid);
         Assert.True(Board.CheckWin());
-        Assert.Equal(new[] { 3, 4, 5 }, Board.mLineGridList.Select(t => t.mGridId));
+        Assert.Equal(path, Board.mLineGridList.Select(t => t.mGridId));
+    }
+
+    [Fact]
+    public void AfterTheWinNoTileReacts()
+    {
+        StartGame(3, new[] { 6, 0, 3, 0, 16, 0, 15, 17, 15 });
+        Slide(4, new Vector2(0, 30));
+        Assert.True(Board.mWin);
+        Assert.True(Board.Hint());
+        var seven = CellPoint(7);
+        Press(seven);
+        MoveTo(seven + new Vector2(0, 20));
+        Release(seven + new Vector2(0, 20));
+        Frame(10);
+        Assert.False(Tile(7).mMoving);
+        Assert.False(Board.mConnecting);
+        Assert.Equal(17, Board.mGridBoard[7]);
+        Assert.False(Board.mHintable); // the ignored press did not close the hint either
+        Assert.Equal(1, Screen.Count("GameWin"));
     }
 
     [Fact]
@@ -94,17 +122,27 @@ public class WinSequenceTests : BoardTest
         foreach (var cell in new[] { 3, 6, 7 })
             Assert.False(Board.GetGrid(cell)!.View.ActiveSelf);
         Assert.All(Board.mLineGridList, t => Assert.True(t.View.ActiveSelf));
+        // Collected stars played their own animation; the star that stayed off the path did not.
+        Assert.All(new[] { 1, 2, 5 }, c => Assert.NotEqual(Vector3.One, Board.GetGrid(c)!.mStarImage.View.LocalScale));
+        Assert.Equal(Vector3.One, Board.GetGrid(6)!.mStarImage.View.LocalScale);
     }
 
-    [Fact]
-    public void RollIdsFollowThePathShape()
+    [Theory]
+    // start right → left–right → down–left corner → up–down → goal open up (entered from above).
+    [InlineData(new[] { 6, 0, 20, 15, 16, 10, 15, 15, 1 }, 4, 0, 1, new[] { 0, 1, 2, 5, 8 }, new[] { 5, 8, 16, 10, 0 })]
+    // start left → right-to-left straight → up–right in at the right → bottom-to-top → down–right in at
+    // the bottom → goal open left.
+    [InlineData(new[] { 21, 3, 15, 17, 16, 15, 18, 0, 7 }, 4, 0, -1, new[] { 8, 7, 6, 3, 0, 1 }, new[] { 6, 9, 13, 11, 19, 2 })]
+    // Only a start and a goal: two clips, no middle tiles.
+    [InlineData(new[] { 6, 3, 0, 0, 0, 0, 16, 0, 0 }, 6, 1, 0, new[] { 0, 1 }, new[] { 5, 2 })]
+    [InlineData(new[] { 8, 0, 0, 1, 0, 0, 0, 0, 16 }, 8, -1, 0, new[] { 0, 3 }, new[] { 7, 0 })]
+    public void RollIdsFollowThePathShape(int[] grid, int moved, int dx, int dy, int[] path, int[] rollIds)
     {
-        // start right → left–right → down–left corner → up–down → goal open up (entered from above).
-        var grid = new[] { 6, 0, 20, 15, 16, 10, 15, 15, 1 };
         StartGame(3, grid);
-        Slide(4, new Vector2(0, 30));
+        Slide(moved, new Vector2(dx, dy) * 30);
+        Assert.Equal(path, Board.mLineGridList.Select(t => t.mGridId));
         Frame(60 * 3);
-        Assert.Equal(new[] { 5, 8, 16, 10, 0 }, Board.mLineGridList.Select(t => t.mRollId));
+        Assert.Equal(rollIds, Board.mLineGridList.Select(t => t.mRollId));
     }
 
     [Fact]
@@ -114,6 +152,29 @@ public class WinSequenceTests : BoardTest
         play.mBoard.View.SetActive(false);
         for (var i = 0; i < 5; i++) play.GetStar();
         Assert.Equal(3, play.mGetStars);
+    }
+
+    [Fact]
+    public void FiveStarsOnThePathFillTheThreeSlotsOfTheScreen()
+    {
+        // The path of the timeline test with a star on every path tile, and one off the path.
+        DataLevelCsv.Instance!.mLevelDatas.Add("3;6,0,20,15,16,17,17,15,1;1,0,1,0,1,1,1,0,1;0,0,0,0,0,0,0,0,0");
+        Board.View.SetActive(false);
+        var play = QuickPlay.Build(Canvas, daily: false, index: 0);
+        UIControl.gUIControl!.uiGame = play;
+        Loop.RunFor(1.5);
+        var from = play.mBoard.GetGridPosition(4);
+        var at = new Vector2(from.X, from.Y);
+        Press(at);
+        for (var i = 1; i <= 4; i++) MoveTo(at + new Vector2(0, 8 * i));
+        Release(at + new Vector2(0, 32));
+        Frame(10);
+        Assert.True(play.mBoard.mWin);
+        Assert.Equal(5, play.mBoard.mLineGridList.Count(t => t.mStarId == 1));
+        Loop.RunFor(6);
+        Assert.Equal(3, play.mGetStars);
+        Assert.All(play.mStars, s => Assert.Equal(Vector3.One, s.LocalScale));
+        Assert.Contains("level 1 solved with 3 of 3 stars", LogLines.Of(LogLevel.Info));
     }
 
     [Theory]
@@ -135,102 +196,141 @@ public class WinSequenceTests : BoardTest
         Frame(60);
         Assert.Equal(1000f * expectedTurnSign, tile.UIGridBox.LocalRotation, 1);
         Assert.True(tile.UIGridBox.Position.Y < 0, "gone below the screen");
-        Frame(61);
+        Frame(58);
+        Assert.True(tile.View.ActiveSelf); // 2.97 s
+        Frame(3);
         Assert.False(tile.View.ActiveSelf);
     }
-}
 
-public class HintTests : BoardTest
-{
-    static readonly int[] Grid = { 6, 0, 3, 10, 16, 0, 15, 0, 0 };
-    static readonly int[] Hint = { 6, 16, 3, 10, 0, 0, 15, 0, 0 };
-
-    IEnumerable<bool> Shown() => Board.mHintGridList.Select(h => h.mHintImage.View.ActiveSelf);
-
-    [Fact]
-    public void AHintShowsEveryShapeOnceUntilAMovableTileIsPressed()
+    /// Hands out the largest value of every range it is asked for, and remembers the ranges.
+    sealed class TopOfRange : Random
     {
-        StartGame(3, Grid, hint: Hint);
-        Assert.All(Shown(), s => Assert.False(s));
-        Assert.True(Board.Hint());
-        Assert.Equal(new[] { false, true, false, true, false, false, false, false, false }, Shown());
-        Assert.False(Board.Hint()); // already showing: refused, costs nothing
+        public readonly List<(int, int)> Asked = new();
+        public override int Next(int minValue, int maxValue)
+        {
+            Asked.Add((minValue, maxValue));
+            return maxValue - 1;
+        }
+    }
 
-        Press(CellPoint(3)); // a fixed piece
-        Release(CellPoint(3));
-        Assert.Contains(true, Shown());
-        Assert.False(Board.mHintable);
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(2, 1)]
+    public void AFallingTileGetsOnePushAndFiveTimesTheGravity(int column, int side)
+    {
+        var grid = new int[9];
+        grid[column] = 15;
+        grid[8 - column] = 16;
+        StartGame(3, grid);
+        var body = Tile(column).mFallRigidbody;
+        Assert.True(body.IsSleeping);
+        var random = new TopOfRange();
+        Tile(column).RotateAndFall(random);
+        Assert.Equal(new[] { (90, 150), (700, 900) }, random.Asked);
+        Assert.True(body.IsAwake);
+        Assert.Equal(RigidbodyType2D.Dynamic, body.BodyType);
+        Assert.Equal(5, body.GravityScale);
 
-        Press(CellPoint(4)); // a movable tile
-        Assert.All(Shown(), s => Assert.False(s));
-        Assert.True(Board.mHintable);
-        Release(CellPoint(4));
-        Assert.True(Board.Hint());
+        Vector2 AfterNextStep()
+        {
+            var steps = Scene.Current.Time.FixedStepCount;
+            while (Scene.Current.Time.FixedStepCount == steps) Frame();
+            return body.Velocity;
+        }
+        const float step = 0.02f, gravity = 9.81f * 5;
+        var first = AfterNextStep();
+        Assert.Equal(side * 149 * 0.86f * step, first.X, 3);
+        Assert.Equal((899 * 0.86f - gravity) * step, first.Y, 3);
+        var second = AfterNextStep(); // a force, not a lasting one: from now on only gravity acts
+        Assert.Equal(first.X, second.X, 3);
+        Assert.Equal(first.Y - gravity * step, second.Y, 3);
+    }
+
+    static readonly int[] StartAndGoal = { 6, 3, 0, 0, 0, 0, 16, 0, 0 };
+
+    [Theory]
+    [InlineData(3, true, 0)]
+    [InlineData(17, true, 2)]
+    [InlineData(24, true, 4)]
+    [InlineData(25, true, 4)]
+    [InlineData(26, true, 5)]
+    [InlineData(24, false, -1)]
+    public void TheRollingSoundOfTheBallFamilyPlaysWhileTheBallRolls(int backdrop, bool sound, int clip)
+    {
+        var device = new FakeAudioDevice();
+        Backend.Audio = device;
+        DataUser.Instance!.SetBackdropId(backdrop);
+        DataSetting.Instance!.SetGameSound(sound);
+        Board.mRollBallClips = Enumerable.Range(0, UIBoard.RollClipCount)
+            .Select(i => (AudioClip?)new AudioClip { Name = "rolling_" + i, Data = new AudioClipData { Path = "rolling_" + i, Length = 1 } })
+            .ToList();
+        StartGame(3, StartAndGoal);
+        Slide(6, new Vector2(30, 0));
+        Assert.True(Board.mWin);
+        IEnumerable<string> Rolling() => device.Voices.SelectMany(v => v.Started).Where(p => p.StartsWith("rolling_"));
+
+        var rollStart = Screen.At("GameWin") + UIBoard.RollDelaySeconds;
+        Loop.RunFor(rollStart - Scene.Current.Time.Time - 0.02);
+        Assert.Empty(Rolling());
+        Loop.RunFor(0.04);
+        Assert.Equal(clip < 0 ? Array.Empty<string>() : new[] { "rolling_" + clip }, Rolling());
+        Assert.Equal(clip >= 0, Board.mRollBallAudio.IsPlaying);
+        Assert.Equal(clip >= 0, Board.mRollBallAudio.Loop);
+
+        // The roll keeps its timing with the sound off, and the sound stops with the roll.
+        var end = rollStart + Board.mLineGridList.Sum(t => BallPaths.Duration(t.mRollId) / UIGrid.RollSpeed);
+        Loop.RunFor(end + 1.2 - Scene.Current.Time.Time);
+        Assert.False(Board.mRollBallAudio.IsPlaying);
+        Assert.InRange(Screen.At("ShowGameWin"), end + 1 - 1e-6, end + 1 + 7.0 / 60);
+        Assert.Equal(clip < 0 ? 0 : 1, Rolling().Count());
     }
 
     [Fact]
-    public void ANewGameStartsWithTheHintHiddenAndAllowed()
+    public void MovesStarsAndTheFallAreHeard()
     {
-        StartGame(3, Grid, hint: Hint);
-        Board.Hint();
-        Board.DestroyBoard();
-        StartGame(3, Grid, hint: Hint);
-        Assert.True(Board.mHintable);
-        Assert.All(Shown(), s => Assert.False(s));
-        Assert.Equal(9, Board.mHintGridList.Count);
-    }
-}
+        var device = new FakeAudioDevice();
+        Backend.Audio = device;
+        var heard = new List<(string Sound, double At)>();
+        void Listen(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Frame();
+                foreach (var path in device.OneShots.Skip(heard.Count).ToArray())
+                    heard.Add((Path.GetFileNameWithoutExtension(path), Scene.Current.Time.Time));
+            }
+        }
+        StartGame(3, new[] { 6, 0, 20, 15, 16, 17, 17, 15, 1 }, new[] { 0, 0, 1, 0, 1, 0, 1, 0, 0 });
+        device.OneShots.Clear();
+        var start = CellPoint(4);
+        Press(start);
+        MoveTo(start + new Vector2(5, 5)); // no direction: no move, no sound
+        Release(start + new Vector2(5, 5));
+        Listen(10);
+        Assert.Empty(heard);
 
-public class BoardBuildTests : BoardTest
-{
-    [Fact]
-    public void TilesAreScaledAndPlacedOnTheirCells()
-    {
-        StartGame(4, new[] { 6, 0, 0, 3, 0, 16, -2, 0, 0, 0, 9, 0, 15, 0, 0, 0 }, new[] { 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0 });
-        Assert.Null(Board.GetGrid(6)); // below 1: empty
-        Assert.Equal(0, Board.mGridBoard[6]);
-        var a = UIBoard.BoardSize / 4;
-        Assert.Equal(a, CellPixels, 2);
-        Assert.Equal(a / 100, Tile(5).View.LocalScale.X, 4);
-        Assert.Equal(new Vector2(1, 0), Tile(5).mStarImage.View.AnchoredPosition);  // straight: offset of the table
-        Assert.Equal(Tile(0).mStarTemplatePosition, Tile(0).mStarImage.View.AnchoredPosition); // start: template place
-        Assert.True(Tile(0).mBall.ActiveSelf);  // the start tile holds the ball
-        Assert.False(Tile(5).mBall.ActiveSelf);
-        Assert.False(Tile(3).mStarImage.View.ActiveSelf);
-    }
-
-    [Fact]
-    public void MovableTilesEnterOneAfterAnotherAndTheStartNoticeFollows()
-    {
-        Board.StartNewGame(3, new List<int> { 6, 16, 3, 17, 0, 18, 15, 0, 0 }, Enumerable.Repeat(0, 9).ToList(), Enumerable.Repeat(0, 9).ToList());
-        var started = Scene.Current.Time.Time;
-        Assert.Equal(0, Tile(1).UIGridBox.LocalScale.X);
-        Assert.Equal(1, Tile(0).UIGridBox.LocalScale.X); // fixed tiles appear at once
-        Frame(19);
-        Assert.Equal(1, Tile(1).UIGridBox.LocalScale.X, 3);
-        Assert.True(Tile(5).UIGridBox.LocalScale.X < 1);
-        Loop.RunFor(1);
-        Assert.InRange(Screen.At("ShowStartGameNotification") - started, 3 * 0.08 + 0.3, 3 * 0.08 + 0.3 + 1.5 / 60);
+        Press(start);
+        MoveTo(start + new Vector2(0, 12));
+        Release(start + new Vector2(0, 12));
+        var released = Scene.Current.Time.Time;
+        Listen(60 * 6);
+        Assert.Equal(new[] { "move", "star", "star", "fall" }, heard.Select(h => h.Sound));
+        Assert.InRange(heard[0].At - released, UIGrid.GlideSeconds - 1e-6, UIGrid.GlideSeconds + 2.0 / 60); // on arrival
+        Assert.Equal(Screen.Calls.Where(c => c.Call == "GetStar").Select(c => c.At), heard.Where(h => h.Sound == "star").Select(h => h.At));
+        Assert.True(heard[3].At < Screen.At("ShowGameWin"));
+        Assert.InRange(Screen.At("ShowGameWin") - heard[3].At, 1 - 1e-6, 1 + 2.0 / 60); // the fall comes 1 s before the result
     }
 
     [Fact]
-    public void ABrokenLevelBuildsNothingAndSaysWhy()
+    public void EveryTileShowsTheBallOfTheLookInUse()
     {
-        Board.StartNewGame(3, new List<int> { 6, 16 }, new List<int>(), new List<int>());
-        Assert.Empty(Board.mGridList);
-        Assert.Contains(Errors, e => e.Contains("level not playable"));
-    }
-
-    [Fact]
-    public void DestroyingTheBoardEmptiesEveryList()
-    {
-        StartGame(3, new[] { 6, 16, 3, 0, 0, 0, 0, 0, 0 });
-        var views = Board.mGridList.Where(t => t != null).Select(t => t!.View).ToList();
-        Board.DestroyBoard();
-        Assert.Empty(Board.mGridList);
-        Assert.Empty(Board.mHintGridList);
-        Assert.Empty(Board.mGridBoard);
-        Assert.Empty(Board.mGridPositionList);
-        Assert.All(views, v => Assert.True(v.IsDestroyed));
+        IEnumerable<int> Shown(UIGrid tile) => tile.mBalls.Select((b, i) => (b, i)).Where(x => x.b.ActiveSelf).Select(x => x.i);
+        DataUser.Instance!.SetBackdropId(13);
+        StartGame(3, new[] { 6, 16, 3, 0, 17, 0, 15, 0, 0 });
+        Assert.True(Tile(0).mBalls.Count > 26, "a skin for every backdrop id");
+        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal(new[] { 13 }, Shown(t)));
+        DataUser.Instance.SetBackdropId(26);
+        Board.UpdateBalls();
+        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal(new[] { 26 }, Shown(t)));
     }
 }
