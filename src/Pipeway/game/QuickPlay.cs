@@ -20,6 +20,9 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
     public bool mWin;
     public int mGetStars;
     bool finished;
+    // Over the whole screen once the puzzle is solved, so a click anywhere (the board's tiles included)
+    // goes to the next one.
+    View nextCatcher = null!;
 
     public static QuickPlay Build(View canvas, bool daily, int index)
     {
@@ -62,6 +65,12 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         play.mStatus.FontSize = 36;
         play.mStatus.Alignment = TextAnchor.MiddleCenter;
         play.mStatus.Color = new Color(1, 1, 1, 0.9f);
+
+        play.nextCatcher = new View("Next", root);
+        play.nextCatcher.Stretch();
+        play.nextCatcher.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        play.nextCatcher.AddComponent<ClickForward>().Target = play;
+        play.nextCatcher.SetActive(false);
         return play;
     }
 
@@ -72,6 +81,7 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         mWin = false;
         finished = false;
         mGetStars = 0;
+        nextCatcher.SetActive(false);
         foreach (var s in mStars) s.LocalScale = Vector3.Zero;
         mTitle.Content = mDaily ? $"Daily puzzle {mIndex}" : $"Level {mIndex + 1}";
         mStatus.Content = "";
@@ -111,6 +121,8 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         finished = true;
         Log.Info($"{(mDaily ? "daily puzzle " + mIndex : "level " + (mIndex + 1))} solved with {mGetStars} of 3 stars");
         mStatus.Content = $"Solved with {mGetStars} of 3 stars. Click for the next puzzle.";
+        nextCatcher.SetAsLastSibling();
+        nextCatcher.SetActive(true);
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -120,4 +132,12 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         mIndex++;
         StartGame();
     }
+}
+
+/// Hands a click on its view to the quick-play screen.
+public sealed class ClickForward : Component, IPointerClickHandler
+{
+    public IPointerClickHandler? Target;
+
+    public void OnPointerClick(PointerEventData eventData) => Target?.OnPointerClick(eventData);
 }
