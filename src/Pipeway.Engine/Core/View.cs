@@ -153,6 +153,8 @@ public sealed class View
 
     public void SetSiblingIndex(int index)
     {
+        // A destroyed view has left its parent's list; putting it back would draw a dead view.
+        if (IsDestroyed) return;
         var list = Parent?.children ?? Scene.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);

@@ -77,6 +77,19 @@ public class ViewTests
     }
 
     [Fact]
+    public void ADestroyedViewCannotBeMovedBackAmongItsSiblings()
+    {
+        var root = new View("root");
+        var gone = new View("gone", root);
+        var kept = new View("kept", root);
+        gone.Destroy();
+        gone.SetAsLastSibling();
+        gone.SetAsFirstSibling();
+        Assert.Equal(new[] { kept }, root.Children);
+        Assert.Equal(new[] { "root", "kept" }, Scene.Current.AllViews().Select(v => v.Name));
+    }
+
+    [Fact]
     public void ReparentingKeepsWorldPositionWhenAsked()
     {
         var a = new View("a") { AnchoredPosition = new Vector2(100, 0) };
