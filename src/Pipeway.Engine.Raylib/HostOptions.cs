@@ -33,7 +33,7 @@ public sealed class HostOptions
     static readonly (string Name, string? Value, string Help)[] HostTable =
     {
         ("--frames", "N", "quit after N frames"),
-        ("--screenshot", "PATH", "save a PNG of the last frame (with --frames) to PATH"),
+        ("--screenshot", "PATH", "save a PNG of the last frame (of --frames, or where the script quits) to PATH"),
         ("--script", "FILE", "replay the timed pointer and key events of FILE"),
         ("--data-dir", "DIR", "keep the save file and the log in DIR"),
         ("--frame-times", "FILE", "write each frame's update, draw and total milliseconds to FILE"),

@@ -109,11 +109,28 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         Sound? alias;
         Music? music;
         bool paused;
+        /// Played and not stopped since (paused counts as active).
+        bool active;
         /// The last play was a looping stream rather than the alias.
         bool streaming;
+        bool loop;
         float volume = 1;
 
-        public bool Loop { get; set; }
+        /// May change while playing, as the game does with the rolling ball: Play, then Loop = true. A
+        /// stream stops looping at its end; a plain sound that should loop is started again by Update.
+        public bool Loop
+        {
+            get => loop;
+            set
+            {
+                loop = value;
+                if (music is { } m && m.Looping != value)
+                {
+                    m.Looping = value;
+                    music = m;
+                }
+            }
+        }
 
         public float Volume
         {
@@ -129,18 +146,17 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         public bool IsPlaying =>
             !paused && (streaming
                 ? music is { } m && Rl.IsMusicStreamPlaying(m)
-                : alias is { } s && Rl.IsSoundPlaying(s));
+                : alias is { } s && (Rl.IsSoundPlaying(s) || loop && active));
 
-        public void Play(AudioClipData data, bool loop, float vol)
+        public void Play(AudioClipData data, bool looping, float vol)
         {
             if (data.Handle is not Clip c) return;
             Stop();
             if (clip != c) Release();
             clip = c;
-            Loop = loop;
             paused = false;
-            streaming = loop;
-            if (loop)
+            streaming = looping;
+            if (looping)
             {
                 if (music == null)
                 {
@@ -150,17 +166,20 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
                         Log.Error($"sound cannot be streamed: {c.Path}");
                         return;
                     }
-                    m.Looping = true;
                     music = m;
                 }
+                Loop = true;
                 Volume = vol;
                 Rl.PlayMusicStream(music.Value);
+                active = true;
             }
             else
             {
                 alias ??= Rl.LoadSoundAlias(c.Sound);
+                Loop = false;
                 Volume = vol;
                 Rl.PlaySound(alias.Value);
+                active = true;
             }
         }
 
@@ -183,13 +202,16 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         public void Stop()
         {
             paused = false;
+            active = false;
             if (music is { } m) Rl.StopMusicStream(m);
             if (alias is { } s) Rl.StopSound(s);
         }
 
         internal void Update()
         {
-            if (music is { } m && !paused) Rl.UpdateMusicStream(m);
+            if (paused) return;
+            if (streaming && music is { } m) Rl.UpdateMusicStream(m);
+            else if (loop && active && alias is { } s && !Rl.IsSoundPlaying(s)) Rl.PlaySound(s);
         }
 
         void Release()

@@ -25,6 +25,7 @@ public sealed class RaylibHost : IScriptTarget
     readonly ScriptPlayer? script;
     readonly List<string> pendingShots = new();
     bool quit;
+    bool finalShotTaken;
     int height = 1;
 
     /// Raised with true when the window loses focus and false when it gets it back.
@@ -115,9 +116,14 @@ public sealed class RaylibHost : IScriptTarget
                 var drawn = Stopwatch.GetTimestamp();
 
                 FramesRun++;
-                var last = options.Frames is { } n && FramesRun >= n;
+                // A script's quit ends the run like the frame limit does: --screenshot takes that frame.
+                var last = quit || options.Frames is { } n && FramesRun >= n;
                 if (Rl.IsKeyPressed(KeyboardKey.F12)) pendingShots.Add($"pipeway-{DateTime.Now:yyyyMMdd-HHmmss}.png");
-                if (last && options.ScreenshotPath != null) pendingShots.Add(options.ScreenshotPath);
+                if (last && options.ScreenshotPath != null)
+                {
+                    pendingShots.Add(options.ScreenshotPath);
+                    finalShotTaken = true;
+                }
                 SaveScreenshots();
                 Rl.EndDrawing();
                 if (times != null) WriteFrameTime(times, scene.Time.Time, frameStart, updated, drawn, Stopwatch.GetTimestamp());
@@ -126,6 +132,8 @@ public sealed class RaylibHost : IScriptTarget
         }
         finally
         {
+            if (options.ScreenshotPath != null && !finalShotTaken)
+                Log.Warning($"no screenshot saved to {options.ScreenshotPath}: the window closed before the last frame (give --frames N or a script that quits)");
             times?.Dispose();
             Backend.UseHeadless();
             audio?.Dispose();

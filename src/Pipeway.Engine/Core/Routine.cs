@@ -5,7 +5,8 @@ namespace Pipeway.Engine;
 /// What a routine may yield besides null (next frame), an IEnumerator (nested) and a Routine (wait for it).
 public static class Wait
 {
-    /// Resume in the first frame whose game time has advanced by at least <paramref name="seconds"/>.
+    /// Resume in the first frame whose game time has advanced by at least <paramref name="seconds"/>; never in
+    /// the frame that yielded it, so a wait of 0 still gives up the rest of the frame.
     public static object Seconds(double seconds) => new WaitSeconds(seconds);
 
     /// Resume in the next fixed step, after the FixedUpdate hooks.
@@ -92,7 +93,7 @@ public sealed class RoutineRunner
     bool Ready(Routine r) => r.Waiting switch
     {
         null => r.YieldedFrame < scene.Time.FrameCount,
-        Wait.WaitSeconds => scene.Time.Time + 1e-6 >= r.ResumeAt,
+        Wait.WaitSeconds => r.YieldedFrame < scene.Time.FrameCount && scene.Time.Time + 1e-6 >= r.ResumeAt,
         Wait.WaitUntil u => u.Condition(),
         Routine other => other.IsDone,
         _ => false,
@@ -125,6 +126,7 @@ public sealed class RoutineRunner
                 case Wait.WaitSeconds s:
                     r.Waiting = s;
                     r.ResumeAt = scene.Time.Time + s.Seconds;
+                    r.YieldedFrame = scene.Time.FrameCount;
                     return;
                 case Wait.WaitFixedStep f:
                     r.Waiting = f;

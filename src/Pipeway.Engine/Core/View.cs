@@ -153,6 +153,8 @@ public sealed class View
 
     public void SetSiblingIndex(int index)
     {
+        // A destroyed view has left its parent's list; putting it back would draw a dead view.
+        if (IsDestroyed) return;
         var list = Parent?.children ?? Scene.RootList;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -170,6 +172,12 @@ public sealed class View
     public void SetParent(View? parent, bool keepWorld = false)
     {
         if (parent == Parent || IsDestroyed) return;
+        if (parent is { IsDestroyed: true })
+        {
+            // Under a dead parent the view would drop out of the tree without ever being destroyed.
+            Log.Error($"view {Name} not moved: its new parent {parent.Name} is destroyed");
+            return;
+        }
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a view cannot become its own descendant");
         var world = Position;

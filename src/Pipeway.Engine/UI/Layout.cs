@@ -55,14 +55,31 @@ public abstract class LayoutGroup : Component
         Rebuild();
     }
 
+    /// What the placement depends on: the group's size and settings, and which children show at what size.
+    /// A child that grows, or a spacing set after the first layout, places the row again.
     int Signature()
     {
         var h = new HashCode();
         h.Add(View.Size);
+        h.Add(Padding.Left);
+        h.Add(Padding.Right);
+        h.Add(Padding.Top);
+        h.Add(Padding.Bottom);
+        h.Add(ChildAlignment);
+        AddSettings(ref h);
         foreach (var c in View.Children)
-            if (c.ActiveSelf) h.Add(c);
+        {
+            if (!c.ActiveSelf) continue;
+            h.Add(c);
+            h.Add(c.SizeDelta);
+            h.Add(c.LocalScale);
+            h.Add(c.Pivot);
+        }
         return h.ToHashCode();
     }
+
+    /// Adds the group's own settings to the signature.
+    protected abstract void AddSettings(ref HashCode h);
 
     public void Rebuild()
     {
@@ -123,6 +140,16 @@ public sealed class GridLayoutGroup : LayoutGroup
     public GridAxis StartAxis { get; set; }
     public GridConstraint Constraint { get; set; }
     public int ConstraintCount { get; set; } = 2;
+
+    protected override void AddSettings(ref HashCode h)
+    {
+        h.Add(CellSize);
+        h.Add(Spacing);
+        h.Add(StartCorner);
+        h.Add(StartAxis);
+        h.Add(Constraint);
+        h.Add(ConstraintCount);
+    }
 
     (int X, int Y) CellCounts(int count)
     {
@@ -209,6 +236,16 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool ReverseArrangement { get; set; }
 
     protected abstract int MainAxis { get; }
+
+    protected override void AddSettings(ref HashCode h)
+    {
+        h.Add(Spacing);
+        h.Add(ChildForceExpandWidth);
+        h.Add(ChildForceExpandHeight);
+        h.Add(ChildControlWidth);
+        h.Add(ChildControlHeight);
+        h.Add(ReverseArrangement);
+    }
 
     static float Size(View v, int axis) => axis == 0 ? v.SizeDelta.X : v.SizeDelta.Y;
     static float Scale(View v, int axis) => axis == 0 ? v.LocalScale.X : v.LocalScale.Y;

@@ -1,4 +1,8 @@
+using System.Collections;
+using System.Numerics;
 using Pipeway.Engine;
+using Pipeway.Engine.Tweening;
+using Pipeway.Engine.UI;
 
 namespace Pipeway.Engine.Tests.Core;
 
@@ -68,6 +72,43 @@ public class FrameLoopTests
         loop.RunFrame(Dt);
         Assert.Equal(new[] { "a.Update", "a1.Update", "hidden.Start", "hidden.Update", "under-hidden.Start", "under-hidden.Update", "b.Update" },
             calls.Where(c => !c.EndsWith(".Late") && !c.EndsWith(".Fixed")));
+    }
+
+    sealed class PressProbe : Component, IPointerDownHandler
+    {
+        public List<string> Calls = null!;
+        public void OnPointerDown(PointerEventData data) => Calls.Add("pointer down");
+    }
+
+    // The frame of the architecture map: fixed steps (FixedUpdate, the routines waiting for the step, physics),
+    // pointer input, Update, routines, the delayed-call scheduler, tweens, LateUpdate, layout.
+    [Fact]
+    public void AFrameRunsItsPhasesInTheOrderOfTheMap()
+    {
+        Screen.SetSize(720, 1280);
+        var canvas = new View("canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var button = new View("button", canvas) { SizeDelta = new Vector2(200, 200) };
+        button.AddComponent<Image>();
+        button.AddComponent<PressProbe>().Calls = calls;
+        var hooks = Add("hooks");
+
+        IEnumerator After(object? wait, string label) { yield return wait; calls.Add(label); }
+        hooks.StartRoutine(After(Wait.FixedStep, "fixed routine"));
+        hooks.StartRoutine(After(null, "frame routine"));
+        scene.AddSystem(FramePhase.FixedStep, "physics", _ => calls.Add("physics"));
+        scene.Scheduler.CallAt(0, () => calls.Add("scheduler"));
+        Tween.Value(0, 1, 0, _ => { }).OnComplete(() => calls.Add("tween"));
+        scene.AddSystem(FramePhase.Layout, "layout", _ => calls.Add("layout"));
+        Input.Feed.PointerDown(new Vector2(360, 640));
+
+        loop.RunFrame(0.02f); // exactly one fixed step
+        Assert.Equal(new[]
+        {
+            "hooks.Start", "hooks.Fixed", "fixed routine", "physics", "pointer down", "hooks.Update", "frame routine", "scheduler",
+            "tween", "hooks.Late", "layout",
+        }, calls);
     }
 
     [Fact]

@@ -77,6 +77,32 @@ public class RoutineTests
         Assert.Equal(new long[] { 0, frame }, frames);
     }
 
+    /// Starts its routine from its first Update, the way game code does.
+    sealed class StartsInUpdate(Func<IEnumerator> body) : Component
+    {
+        bool started;
+        protected internal override void Update()
+        {
+            if (started) return;
+            started = true;
+            StartRoutine(body());
+        }
+    }
+
+    // Update runs before the frame's routines: a wait yielded there must still give up the rest of the frame.
+    [Theory]
+    [InlineData(null, 2L)]
+    [InlineData(0.0, 2L)]
+    [InlineData(0.01, 2L)]
+    [InlineData(0.02, 3L)]
+    public void AWaitYieldedInUpdateNeverResumesInThatFrame(double? seconds, long frame)
+    {
+        var frames = new List<long>();
+        new View("starter").AddComponent(new StartsInUpdate(() => Record(frames, seconds is { } s ? Wait.Seconds(s) : null)));
+        loop.RunFrames(5);
+        Assert.Equal(new long[] { 1, frame }, frames);
+    }
+
     [Fact]
     public void NestedRoutinesRunInsideTheirParentAndAreWaitedFor()
     {

@@ -77,6 +77,36 @@ public class ViewTests
     }
 
     [Fact]
+    public void ADestroyedViewCannotBeMovedBackAmongItsSiblings()
+    {
+        var root = new View("root");
+        var gone = new View("gone", root);
+        var kept = new View("kept", root);
+        gone.Destroy();
+        gone.SetAsLastSibling();
+        gone.SetAsFirstSibling();
+        Assert.Equal(new[] { kept }, root.Children);
+        Assert.Equal(new[] { "root", "kept" }, Scene.Current.AllViews().Select(v => v.Name));
+    }
+
+    [Fact]
+    public void AViewIsNotMovedUnderADestroyedParent()
+    {
+        Log.ToStderr = false;
+        using var log = Log.Capture();
+        var root = new View("root");
+        var gone = new View("gone");
+        var kept = new View("kept", root);
+        gone.Destroy();
+        kept.SetParent(gone);
+        Log.ToStderr = true;
+        Assert.Same(root, kept.Parent);
+        Assert.True(kept.ActiveInHierarchy);
+        Assert.Contains(kept, Scene.Current.AllViews());
+        Assert.Contains(log.Of(LogLevel.Error), e => e.Contains("kept") && e.Contains("destroyed"));
+    }
+
+    [Fact]
     public void ReparentingKeepsWorldPositionWhenAsked()
     {
         var a = new View("a") { AnchoredPosition = new Vector2(100, 0) };

@@ -104,6 +104,46 @@ public class LayoutAndCanvasTests : UIFixture
         Assert.Equal(new Vector2(100, 0), TopLeftIn(g.Children[1]));
     }
 
+    // Children at 40 wide with spacing 8 from x 0: the third starts at 96 until something changes.
+    [Theory]
+    [InlineData("first child grows", 136f)]
+    [InlineData("first child scaled", 136f)]
+    [InlineData("spacing", 116f)]
+    [InlineData("padding", 106f)]
+    [InlineData("reverse", 0f)]
+    public void ARowPlacesItsChildrenAgainWhenTheyOrItsSettingsChange(string change, float thirdX)
+    {
+        var g = Group(3, new(400, 100), new Vector2(40, 20));
+        var row = g.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 8;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        Frame();
+        Assert.Equal(96, TopLeftIn(g.Children[2]).X, 3);
+        switch (change)
+        {
+            case "first child grows": g.Children[0].SizeDelta = new(80, 20); break;
+            case "first child scaled": g.Children[0].LocalScale = new(2, 1, 1); break;
+            case "spacing": row.Spacing = 18; break;
+            case "padding": row.Padding = new RectOffset(10, 0, 0, 0); break;
+            default: row.ReverseArrangement = true; break;
+        }
+        Frame();
+        Assert.Equal(thirdX, TopLeftIn(g.Children[2]).X, 3);
+    }
+
+    [Fact]
+    public void AGridPlacesItsCellsAgainWhenItsCellSizeChanges()
+    {
+        var g = Group(3, new(400, 300));
+        var grid = g.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new(50, 50);
+        Frame();
+        grid.CellSize = new(70, 40);
+        Frame();
+        Assert.Equal(new Vector2(140, 0), TopLeftIn(g.Children[2]));
+        Assert.Equal(new Vector2(70, 40), g.Children[2].Size);
+    }
+
     [Fact]
     public void AVerticalLayoutWithAFitterGrowsToItsChildren()
     {
