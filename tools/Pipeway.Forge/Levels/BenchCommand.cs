@@ -72,18 +72,18 @@ public sealed class BenchCommand : IForgeCommand
 
     static int BenchForge(ForgeOptions options, int step)
     {
-        var times = new ConcurrentBag<(double Ms, int Index, int Moves, bool Proven)>();
+        var times = new ConcurrentBag<(double Ms, int Index, int Moves, bool Proven, int Bound, int Stars)>();
         var indices = Enumerable.Range(0, GenerateCommand.LevelCount).Where(i => i % step == 0).ToList();
         var clock = Stopwatch.StartNew();
         Parallel.ForEach(indices, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
         {
             var sw = Stopwatch.StartNew();
             var line = Generator.Forge(LineRecipe.ForLevel(i), GenerateCommand.LineSeed(options.Seed, "levels", i, 0));
-            times.Add((sw.Elapsed.TotalMilliseconds, i, line.Plain.Count, line.Plain.Proven));
+            times.Add((sw.Elapsed.TotalMilliseconds, i, line.Plain.Count, line.Plain.Proven, line.Plain.LowerBound, line.Stars.Count));
         });
         Console.WriteLine($"forged {indices.Count} levels in {clock.Elapsed.TotalSeconds:F1} s on {options.Threads} threads");
         foreach (var t in times.OrderBy(t => t.Index))
-            Console.WriteLine($"  level {t.Index,3}: {t.Ms,7:F0} ms  moves {t.Moves,3} {(t.Proven ? "proven" : "")}");
+            Console.WriteLine($"  level {t.Index,3}: {t.Ms,7:F0} ms  moves {t.Moves,3} (target {LineRecipe.ForLevel(t.Index).Target,2}, {(t.Proven ? "proven" : $"lower bound {t.Bound}")}), stars {t.Stars,3}");
         return 0;
     }
 }
