@@ -17,21 +17,21 @@ public sealed record LineRecipe(int Size, int Target, int MovesLow, int MovesHig
         double p = within / 299.0;
         int size = 4 + mission;
         int cells = size * size;
-        (double low, double high) = mission switch { 0 => (1.5, 14.5), 1 => (5.0, 21.5), _ => (8.0, 28.0) };
+        (double low, double high) = mission switch { 0 => (1.5, 14.5), 1 => (5.0, 23.0), _ => (8.0, 32.0) };
         int target = (int)Math.Round(low + (high - low) * p);
         int movesLow = Math.Max(1, target - 2), movesHigh = target + 3;
         if (index == 0) (target, movesLow, movesHigh) = (1, 1, 2);
         else if (index < 5) (target, movesLow, movesHigh) = (2, 1, 2);
         else if (mission == 0 && stage == 0) (target, movesLow, movesHigh) = (Math.Min(target, 3), 1, 3);
 
-        int fixedPieces = stage < 2 ? 0 : 1 + (stage - 2) / 3 + mission;
+        int fixedPieces = stage < 2 ? 0 : 1 + (stage - 2) / 3 + mission / 2;
         int blockers = stage < 4 ? 0 : 1 + (stage - 4) / 3 + mission / 2;
-        int pathLow = Math.Max(3, size - 1 + mission + stage / 3), pathHigh = pathLow + size;
+        int pathLow = Math.Max(3, size - 1 + mission + stage / 2), pathHigh = pathLow + size;
         // Late boards stay roomy enough that tiles can travel far: the count comes from distance and
         // order, not from a jam the solver cannot see through.
         int blanks = mission == 0 && stage == 0 ? 4 : (int)Math.Round(size + 1 - 2 * p);
         int spare = Math.Max(0, cells - (pathLow + pathHigh) / 2 - 2 - blockers - blanks);
-        int decoys = stage < 1 && mission == 0 ? 0 : (int)Math.Round(spare * (0.3 + 0.5 * p));
+        int decoys = stage < 1 && mission == 0 ? 0 : (int)Math.Round(spare * (0.3 + 0.35 * p));
         if (mission == 0 && stage == 0) pathHigh = pathLow + 1; // the first boards stay small
         return new LineRecipe(size, target, movesLow, movesHigh, fixedPieces, blockers, decoys, blanks, pathLow, pathHigh);
     }
@@ -56,7 +56,7 @@ public sealed record ForgedLine(string Line, LineRecipe Recipe, ulong Seed, Solv
 /// Everything comes from the seed.
 public static class Generator
 {
-    const int Attempts = 24;
+    const int Attempts = 40;
     static readonly bool Debug = Environment.GetEnvironmentVariable("FORGE_DEBUG") == "1";
 
     readonly record struct Candidate(int[] Grid, int[] Stars, List<Move> Back, int Bound, double Score);
@@ -76,8 +76,7 @@ public static class Generator
             var (grid, stars, back, bound) = scrambled.Value;
             // Unsure candidates (walk longer than the bound) are measured by what is sure: the bound
             // must reach the target; the walk is what a player might need at worst.
-            double score = Math.Abs(bound - recipe.Target) + (back.Count - bound) * 0.5
-                + (bound < recipe.MovesLow ? 10 : 0);
+            double score = Fit(recipe, bound, back.Count);
             if (Debug) Console.Error.WriteLine($"  attempt {attempt}: walk {back.Count} bound {bound} score {score:F1}");
             candidates.Add(new Candidate(grid, stars, back, bound, score));
             if (back.Count == bound && Math.Abs(bound - recipe.Target) <= (recipe.Target >= 8 ? 1 : 0)) break;
@@ -101,15 +100,27 @@ public static class Generator
     }
 
     /// Distance from the target, judged by the sure lower bound when the count is not proven.
-    static double Score(LineRecipe recipe, SolveResult plain) =>
-        Math.Abs(plain.LowerBound - recipe.Target) + (plain.Count - plain.LowerBound) * 0.5
-        + (plain.LowerBound < recipe.MovesLow ? 10 : 0);
+    static double Score(LineRecipe recipe, SolveResult plain) => Fit(recipe, plain.LowerBound, plain.Count);
+
+    /// How well a sure lower bound and a known win fit the recipe: the bound near the target, and little
+    /// slack above it, since a long win over a low bound is a count nobody can vouch for.
+    static double Fit(LineRecipe recipe, int bound, int moves)
+    {
+        int slack = moves - bound;
+        return Math.Abs(bound - recipe.Target) + slack * 0.5 + (slack > 4 + bound / 4 ? 6 : 0)
+            + (bound < recipe.MovesLow ? 4 : 0);
+    }
 
     /// Solves a candidate in full, as verify will: the three-star win first, with the walk back as
     /// outside help, then the plain win with that as the only help.
     static ForgedLine? Finish(LineRecipe recipe, ulong seed, int[] grid, int[] stars, List<Move> back)
     {
         var solver = new Solver(recipe.Size, grid, stars);
+        if (back.Count > solver.RootBound(true))
+        {
+            var shorter = Shorten(recipe.Size, grid, stars, back, recipe.Size <= 5 ? 3 : 2);
+            if (shorter.Count < back.Count && solver.IsWinningSequence(shorter, true)) back = shorter;
+        }
         var starred = solver.Solve(true, null, back);
         if (!starred.Found) return null;
         var plain = solver.Solve(false, null, starred.Moves);
@@ -123,6 +134,91 @@ public static class Generator
         var level = new Level(recipe.Size, grid, stars, starred.FinalGrid!);
         if (LevelChecks.StaticProblem(level) != null) return null;
         return new ForgedLine(level.ToLine(), recipe, seed, plain, starred);
+    }
+
+    /// Cuts detours out of a win: from each position along it, a shallow breadth-first look for a later
+    /// position of the same win that is nearer than the win goes. Won positions are never passed
+    /// through; stars count as part of a position.
+    static List<Move> Shorten(int n, int[] startGrid, int[] startStars, List<Move> win, int depth)
+    {
+        int count = n * n;
+        var zobrist = new ulong[count * 44];
+        var mix = new SplitMix(0x5EEDUL);
+        for (int i = 0; i < zobrist.Length; i++) zobrist[i] = mix.NextULong();
+        ulong Term(int cell, int pipe, int star) => pipe < 1 ? 0 : zobrist[cell * 44 + pipe * 2 + star];
+        ulong HashOf(int[] g, int[] st)
+        {
+            ulong h = 0;
+            for (int c = 0; c < count; c++) h ^= Term(c, g[c], st[c]);
+            return h;
+        }
+
+        var moves = new List<Move>(win);
+        for (int i = 0; i < moves.Count - 1; i++)
+        {
+            // positions of the win from step i on, by hash
+            var grid = (int[])startGrid.Clone();
+            var stars = (int[])startStars.Clone();
+            for (int k = 0; k < i; k++) Apply(grid, stars, moves[k]);
+            var later = new Dictionary<ulong, int>();
+            {
+                var g = (int[])grid.Clone();
+                var st = (int[])stars.Clone();
+                for (int k = i; k < moves.Count; k++)
+                {
+                    Apply(g, st, moves[k]);
+                    later[HashOf(g, st)] = k + 1; // the last visit counts: it skips the most
+                }
+            }
+
+            // shallow search from position i
+            int bestEnd = -1;
+            List<Move>? bestWay = null;
+            var frontier = new List<(int[] G, int[] S, List<Move> Way)> { (grid, stars, new List<Move>()) };
+            var seen = new HashSet<ulong> { HashOf(grid, stars) };
+            for (int d = 1; d <= depth && frontier.Count > 0; d++)
+            {
+                var next = new List<(int[] G, int[] S, List<Move> Way)>();
+                foreach (var (g, st, way) in frontier)
+                {
+                    for (int to = 0; to < count; to++)
+                    {
+                        if (g[to] != 0) continue;
+                        for (int dir = 0; dir < 4; dir++)
+                        {
+                            int from = Cells.Neighbour(to, dir, n);
+                            if (from < 0 || !Pipes.IsMovable(g[from])) continue;
+                            var cg = (int[])g.Clone();
+                            var cs = (int[])st.Clone();
+                            var m = new Move(from, to);
+                            Apply(cg, cs, m);
+                            ulong h = HashOf(cg, cs);
+                            if (!seen.Add(h)) continue;
+                            var cw = new List<Move>(way) { m };
+                            if (later.TryGetValue(h, out int end) && end - i > d && end > bestEnd)
+                            {
+                                bestEnd = end;
+                                bestWay = cw;
+                            }
+                            if (PathTrace.CheckWin(cg, n)) continue; // the game would stop here
+                            next.Add((cg, cs, cw));
+                        }
+                    }
+                }
+                frontier = next;
+            }
+            if (bestWay == null) continue;
+            moves.RemoveRange(i, bestEnd - i);
+            moves.InsertRange(i, bestWay);
+            i--; // look again from the same position
+        }
+        return moves;
+    }
+
+    static void Apply(int[] grid, int[] stars, Move m)
+    {
+        grid[m.To] = grid[m.From]; grid[m.From] = 0;
+        stars[m.To] = stars[m.From]; stars[m.From] = 0;
     }
 
     readonly record struct SolvedBoard(int[] Grid, int[] Stars, List<int> Path);
@@ -172,7 +268,7 @@ public static class Generator
         for (int i = 0; i < recipe.Decoys && k < rest.Count; i++)
         {
             int shape = rng.Next(6);
-            for (int tries = 0; tries < 2 && uses[shape] > 0; tries++)
+            for (int tries = 0; tries < 4 && uses[shape] > 0; tries++)
             {
                 int other = rng.Next(6);
                 if (uses[other] < uses[shape]) shape = other;

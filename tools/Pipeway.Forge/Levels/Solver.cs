@@ -11,17 +11,17 @@ public readonly record struct Move(int From, int To)
 /// How hard the solver may try. Counts are node expansions, so results do not depend on the machine.
 public sealed record SolveLimits(int ProofNodes, int SearchNodes)
 {
-    /// Bounds that keep one search well under a second: small boards are proven in full, on the big
-    /// ones the proof search gives a lower bound and a weighted search the best win it can find.
-    public static SolveLimits ForSize(int n) => n switch
+    /// Bounds that keep one solve under a second: small boards are proven in full, on the big ones the
+    /// proof search gives a lower bound and a weighted search the best win it can find. A star search
+    /// tracks the stars collected, so its nodes cost about twice as much.
+    public static SolveLimits ForSize(int n, bool allStars = false) => (n, allStars) switch
     {
-        <= 4 => new SolveLimits(150_000, 20_000),
-        5 => new SolveLimits(20_000, 8_000),
-        _ => new SolveLimits(8_000, 8_000),
+        ( <= 4, _) => new SolveLimits(150_000, 20_000),
+        (5, false) => new SolveLimits(16_000, 6_000),
+        (5, true) => new SolveLimits(8_000, 4_000),
+        (_, false) => new SolveLimits(7_000, 5_000),
+        _ => new SolveLimits(3_500, 2_500),
     };
-
-    /// A quick look, used to steer the scramble while forging.
-    public static SolveLimits Estimate(int n) => n <= 4 ? new SolveLimits(20_000, 2_000) : new SolveLimits(1_500, 1_500);
 }
 
 public sealed class SolveResult
@@ -125,7 +125,7 @@ public sealed class Solver
     /// Runs the proof search, and when it runs out of nodes, a weighted search for a good win.
     public SolveResult Solve(bool allStars, SolveLimits? limits = null, List<Move>? knownWin = null)
     {
-        limits ??= SolveLimits.ForSize(n);
+        limits ??= SolveLimits.ForSize(n, allStars && totalStars > 0);
         // A known win no longer than the lower bound at the start is optimal as it stands.
         if (knownWin != null && knownWin.Count <= RootBound(allStars) && IsWinningSequence(knownWin, allStars))
             return Result(new List<Move>(knownWin), true, knownWin.Count, 0);
@@ -136,7 +136,8 @@ public sealed class Solver
         List<Move>? best = null;
         foreach (int weight in new[] { 3, 8 })
         {
-            if (weight > 3 && best != null) break; // the greedier pass only when the first found nothing
+            // the greedier pass only when the first found nothing and no win is known
+            if (weight > 3 && (best != null || knownWin != null)) break;
             var found = Search(allStars, weight, limits.SearchNodes, out _, out _, out long more);
             expanded += more;
             if (found != null && (best == null || found.Count < best.Count)) best = found;
