@@ -31,6 +31,11 @@ public class VerifyTests
             lines[10] = lines[10].Replace(";", ";;");              // malformed
             int hint = lines[20].LastIndexOf(';');
             lines[20] = lines[20][..(hint + 1)] + string.Join(",", Enumerable.Repeat("0", 16)); // hint board emptied
+            Assert.True(Pipeway.Puzzle.Level.TryParse(lines[30], out var level, out _));
+            int start = Array.FindIndex(level!.Grid, id => Pipeway.Puzzle.Pipes.IsStart(id));
+            level.Stars[Array.IndexOf(level.Stars, 1)] = 0;
+            level.Stars[start] = 1;                                 // a star moved onto the start tile
+            lines[30] = level.ToLine();
             File.WriteAllText(copy.LevelsPath, string.Join("\n", lines.Take(899)) + "\n"); // one line short
 
             var problems = VerifyCommand.Verify(copy);
@@ -38,6 +43,7 @@ public class VerifyTests
             Assert.Contains(problems, p => p.Contains("line 7 (index 6): same puzzle as levels.txt line 6"));
             Assert.Contains(problems, p => p.Contains("line 11 (index 10): malformed"));
             Assert.Contains(problems, p => p.Contains("line 21 (index 20): hint board"));
+            Assert.Contains(problems, p => p.Contains($"line 31 (index 30): cell {start}: a star on tile"));
         }
         finally
         {

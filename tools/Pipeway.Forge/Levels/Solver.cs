@@ -18,9 +18,9 @@ public sealed record SolveLimits(int ProofNodes, int SearchNodes)
     {
         ( <= 4, _) => new SolveLimits(150_000, 20_000),
         (5, false) => new SolveLimits(16_000, 6_000),
-        (5, true) => new SolveLimits(8_000, 4_000),
-        (_, false) => new SolveLimits(7_000, 5_000),
-        _ => new SolveLimits(3_500, 2_500),
+        (5, true) => new SolveLimits(6_000, 3_000),
+        (_, false) => new SolveLimits(6_000, 4_000),
+        _ => new SolveLimits(2_500, 1_500),
     };
 }
 
@@ -138,7 +138,7 @@ public sealed class Solver
         {
             // the greedier pass only when the first found nothing and no win is known
             if (weight > 3 && (best != null || knownWin != null)) break;
-            var found = Search(allStars, weight, limits.SearchNodes, out _, out _, out long more);
+            var found = Search(allStars, weight, weight > 3 ? limits.SearchNodes / 2 : limits.SearchNodes, out _, out _, out long more);
             expanded += more;
             if (found != null && (best == null || found.Count < best.Count)) best = found;
         }
@@ -418,7 +418,7 @@ public sealed class Solver
                     if (target == -1) continue;
                     int j = u * 3 + wayCount[u]++;
                     wayNext[j] = target;
-                    wayShape[j] = shape;
+                    wayShape[j] = shape == 0 ? -1 : c * 6 + shape - 16; // index into the cost tables
                     goalStarAt[j] = goalStar;
                 }
             }
@@ -558,17 +558,17 @@ public sealed class Solver
             for (int j = u * 3; j < u * 3 + ways; j++)
             {
                 int target = next[j];
-                int shape = shapes[j];
-                if (shape == 0)
+                int slot = shapes[j];
+                if (slot < 0)
                 {
                     Step(target, Math.Min(k + fixedGain, want), d, goalStars[j], want, ref best);
                     continue;
                 }
-                int cost = plain[c * 6 + shape - 16];
+                int cost = plain[slot];
                 if (cost < Infinite) Step(target, k, d + cost, goalStars[j], want, ref best);
                 if (starMode)
                 {
-                    cost = starred[c * 6 + shape - 16];
+                    cost = starred[slot];
                     if (cost < Infinite) Step(target, Math.Min(k + 1, want), d + cost, goalStars[j], want, ref best);
                 }
             }
