@@ -26,7 +26,7 @@ public sealed record LineRecipe(int Size, int Target, int MovesLow, int MovesHig
 
         int fixedPieces = stage < 2 ? 0 : 1 + (stage - 2) / 3 + mission / 2;
         int blockers = stage < 4 ? 0 : 1 + (stage - 4) / 3 + mission / 2;
-        int pathLow = Math.Max(3, size - 1 + mission + stage / 2), pathHigh = pathLow + size;
+        int pathLow = Math.Max(3, size - 1 + mission + (mission == 2 ? stage * 2 / 3 : stage / 2)), pathHigh = pathLow + size;
         // Late boards stay roomy enough that tiles can travel far: the count comes from distance and
         // order, not from a jam the solver cannot see through.
         int blanks = mission == 0 && stage == 0 ? 4 : (int)Math.Round(size + 1 - 2 * p);
