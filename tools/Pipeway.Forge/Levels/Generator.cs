@@ -2,9 +2,9 @@ using Pipeway.Puzzle;
 
 namespace Pipeway.Forge.Levels;
 
-/// What one line should look like: board size, the fewest-moves count aimed at and the range accepted,
-/// and what is on the board.
-public sealed record LineRecipe(int Size, int Target, int MovesLow, int MovesHigh, int FixedPieces, int Blockers,
+/// What one line should look like: board size, the fewest-moves count aimed at and the least accepted
+/// without penalty, and what is on the board.
+public sealed record LineRecipe(int Size, int Target, int MovesLow, int FixedPieces, int Blockers,
     int Decoys, int Blanks, int PathLow, int PathHigh)
 {
     /// Level index 0-899: mission = size; the target count rises through the mission, stage by stage and
@@ -19,10 +19,10 @@ public sealed record LineRecipe(int Size, int Target, int MovesLow, int MovesHig
         int cells = size * size;
         (double low, double high) = mission switch { 0 => (1.5, 14.5), 1 => (5.0, 23.0), _ => (8.0, 32.0) };
         int target = (int)Math.Round(low + (high - low) * p);
-        int movesLow = Math.Max(1, target - 2), movesHigh = target + 3;
-        if (index == 0) (target, movesLow, movesHigh) = (1, 1, 2);
-        else if (index < 5) (target, movesLow, movesHigh) = (2, 1, 2);
-        else if (mission == 0 && stage == 0) (target, movesLow, movesHigh) = (Math.Min(target, 3), 1, 3);
+        int movesLow = Math.Max(1, target - 2);
+        if (index == 0) (target, movesLow) = (1, 1);
+        else if (index < 5) (target, movesLow) = (2, 1);
+        else if (mission == 0 && stage == 0) (target, movesLow) = (Math.Min(target, 3), 1);
 
         int fixedPieces = stage < 2 ? 0 : 1 + (stage - 2) / 3 + mission / 2;
         int blockers = stage < 4 ? 0 : 1 + (stage - 4) / 3 + mission / 2;
@@ -33,7 +33,7 @@ public sealed record LineRecipe(int Size, int Target, int MovesLow, int MovesHig
         int spare = Math.Max(0, cells - (pathLow + pathHigh) / 2 - 2 - blockers - blanks);
         int decoys = stage < 1 && mission == 0 ? 0 : (int)Math.Round(spare * (0.3 + 0.35 * p));
         if (mission == 0 && stage == 0) pathHigh = pathLow + 1; // the first boards stay small
-        return new LineRecipe(size, target, movesLow, movesHigh, fixedPieces, blockers, decoys, blanks, pathLow, pathHigh);
+        return new LineRecipe(size, target, movesLow, fixedPieces, blockers, decoys, blanks, pathLow, pathHigh);
     }
 
     /// Daily puzzles: size by weekday, moves mid-range for the size.
@@ -42,7 +42,7 @@ public sealed record LineRecipe(int Size, int Target, int MovesLow, int MovesHig
         int size = (index % 7) switch { 0 or 4 => 4, 1 or 3 or 5 => 5, _ => 6 };
         int cells = size * size;
         int target = size switch { 4 => 7, 5 => 10, _ => 12 } + index % 3 - 1;
-        return new LineRecipe(size, target, target - 2, target + 2, 1 + size / 3, 1 + index % 2,
+        return new LineRecipe(size, target, target - 2, 1 + size / 3, 1 + index % 2,
             (int)Math.Round((cells - size * 2) * 0.5), Math.Max(2, size / 2 + 1), size + 1, size * 2 + 2);
     }
 }
@@ -59,7 +59,7 @@ public static class Generator
     const int Attempts = 40;
     static readonly bool Debug = Environment.GetEnvironmentVariable("FORGE_DEBUG") == "1";
 
-    readonly record struct Candidate(int[] Grid, int[] Stars, List<Move> Back, int Bound, double Score);
+    readonly record struct Candidate(int[] Grid, int[] Stars, List<Move> Back, double Score);
 
     public static ForgedLine Forge(LineRecipe recipe, ulong seed)
     {
@@ -78,17 +78,19 @@ public static class Generator
             // must reach the target; the walk is what a player might need at worst.
             double score = Fit(recipe, bound, back.Count);
             if (Debug) Console.Error.WriteLine($"  attempt {attempt}: walk {back.Count} bound {bound} score {score:F1}");
-            candidates.Add(new Candidate(grid, stars, back, bound, score));
+            candidates.Add(new Candidate(grid, stars, back, score));
             if (back.Count == bound && Math.Abs(bound - recipe.Target) <= (recipe.Target >= 8 ? 1 : 0)) break;
         }
 
-        // Full solves are dear on the big boards: only the best few candidates get one.
+        // Full solves are dear on the big boards: only the best few candidates get one, unless none of
+        // them makes a valid line.
         ForgedLine? best = null;
         double bestScore = double.MaxValue;
         int tried = 0;
         foreach (var c in candidates.OrderBy(c => c.Score))
         {
-            if (tried++ >= 3 || c.Score >= bestScore) break;
+            if (best != null && (tried >= 3 || c.Score >= bestScore)) break;
+            tried++;
             var line = Finish(recipe, seed, c.Grid, c.Stars, c.Back);
             if (line == null) continue;
             double score = Score(recipe, line.Plain) + (line.Stars.Count - line.Plain.Count) * 0.25;
