@@ -17,9 +17,9 @@ public sealed record SolveLimits(int ProofNodes, int SearchNodes)
     public static SolveLimits ForSize(int n, bool allStars = false) => (n, allStars) switch
     {
         ( <= 4, _) => new SolveLimits(150_000, 20_000),
-        (5, false) => new SolveLimits(16_000, 6_000),
-        (5, true) => new SolveLimits(6_000, 3_000),
-        (_, false) => new SolveLimits(6_000, 4_000),
+        (5, false) => new SolveLimits(40_000, 6_000),
+        (5, true) => new SolveLimits(12_000, 3_000),
+        (_, false) => new SolveLimits(9_000, 4_000),
         _ => new SolveLimits(2_500, 1_500),
     };
 }
