@@ -56,7 +56,6 @@ public sealed record ForgedLine(string Line, LineRecipe Recipe, ulong Seed, Solv
 /// Everything comes from the seed.
 public static class Generator
 {
-    const int Attempts = 40;
     static readonly bool Debug = Environment.GetEnvironmentVariable("FORGE_DEBUG") == "1";
 
     readonly record struct Candidate(int[] Grid, int[] Stars, List<Move> Back, double Score);
@@ -67,7 +66,10 @@ public static class Generator
         int n = recipe.Size;
         var candidates = new List<Candidate>();
         int steps = 10 + recipe.Target * 3;
-        for (int attempt = 0; attempt < Attempts; attempt++)
+        // Scrambles are cheap next to a full solve; the big boards, where a walk seldom stays at the
+        // bound, get more of them.
+        int attempts = n >= 6 ? 80 : 40;
+        for (int attempt = 0; attempt < attempts; attempt++)
         {
             var board = BuildSolved(recipe, rng);
             if (board == null) continue;
