@@ -307,6 +307,7 @@ public sealed class Solver
             }
             if (expanded >= nodeBudget) return null;
             expanded++;
+            FillCosts(cls); // the children differ from this node by one tile: see AfterMove
 
             for (int to = 0; to < cellCount; to++)
             {
@@ -332,7 +333,7 @@ public sealed class Solver
 
                     cls[to] = moving; cls[from] = 0;
                     grid[to] = grid[from]; grid[from] = 0;
-                    int h = Heuristic(cls, grid);
+                    int h = AfterMove(cls, moving);
                     bool win = weight > 1 && h == 0 && WinKind(grid, cls) == 2;
                     cls[from] = moving; cls[to] = 0;
                     grid[from] = grid[to]; grid[to] = 0;
@@ -525,8 +526,47 @@ public sealed class Solver
     {
         if (wayNext == null) BuildWays();
         if (travel == null) BuildTravel();
-        if (++stampNow == int.MaxValue) { Array.Clear(stamp!); stampNow = 1; }
         FillCosts(cls);
+        return Walk(cls);
+    }
+
+    readonly int[] savedColumn = new int[64];
+
+    /// The heuristic of a child whose cost tables were filled for its parent: one tile of class
+    /// <paramref name="moving"/> has moved, so only that shape's column of one table changes. It is
+    /// rebuilt for the child and put back afterwards.
+    int AfterMove(byte[] cls, byte moving)
+    {
+        int shape = PipeOf(moving) - 16;
+        bool star = starMode && StarOf(moving);
+        var table = star ? starCost! : plainCost!;
+        var t = travel!;
+        for (int c = 0; c < cellCount; c++)
+        {
+            savedColumn[c] = table[c * 6 + shape];
+            table[c * 6 + shape] = Infinite;
+        }
+        for (int p = 0; p < cellCount; p++)
+        {
+            byte here = cls[p];
+            if (here == 0 || here == Fixed || PipeOf(here) - 16 != shape || (starMode && StarOf(here) != star)) continue;
+            int row = p * cellCount;
+            for (int c = 0; c < cellCount; c++)
+            {
+                int d = t[row + c];
+                ref int slot = ref table[c * 6 + shape];
+                if (d < slot) slot = d;
+            }
+        }
+        int h = Walk(cls);
+        for (int c = 0; c < cellCount; c++) table[c * 6 + shape] = savedColumn[c];
+        return h;
+    }
+
+    /// The cheapest walk over the filled cost tables.
+    int Walk(byte[] cls)
+    {
+        if (++stampNow == int.MaxValue) { Array.Clear(stamp!); stampNow = 1; }
         ResetQueue();
         int best = Infinite;
         int want = starMode ? totalStars : 0;
