@@ -15,6 +15,49 @@ public class VerifyTests
     }
 
     [Fact]
+    public void ShippedLevelsOpenEasyAndGrowHarder()
+    {
+        var stats = LineStats.Read(Options().StatsPath, out string error);
+        Assert.True(stats != null, error);
+        var first = stats![("levels", 0)];
+        Assert.True(first.Moves == 1 && first.MovesProven, "the very first level is a proven one-move level");
+        for (int mission = 0; mission < 3; mission++)
+        {
+            // the sure lower bound, not the best win found, so that long walks cannot fake a rise
+            double previous = 0;
+            for (int stage = 0; stage < 10; stage++)
+            {
+                double bound = Enumerable.Range(mission * 300 + stage * 30, 30)
+                    .Average(i => stats[("levels", i)].MovesLowerBound);
+                Assert.True(bound > previous, $"mission {mission} stage {stage}: average bound {bound:F1} after {previous:F1}");
+                previous = bound;
+            }
+            if (mission == 2) Assert.True(previous > 20, $"the last stage averages a bound of only {previous:F1}");
+        }
+    }
+
+    [Theory]
+    [InlineData("moves", "solver finds")]
+    [InlineData("moves bound", "bounds the win at")]
+    [InlineData("star bound", "bounds the three-star win at")]
+    public void ASideFileThatDisagreesWithTheSolverIsNamed(string field, string expected)
+    {
+        var options = Options();
+        var stats = LineStats.Read(options.StatsPath, out _)!;
+        // a 6x6 line whose count is not proven: its lower bound is the solver's own figure
+        var stat = stats.Values.First(s => s.List == "levels" && s.Size == 6 && !s.MovesProven && !s.StarProven);
+        string line = File.ReadAllText(options.LevelsPath).Split('\n')[stat.Index];
+        Assert.Null(VerifyCommand.CheckLine(line, stat, false));
+        var wrong = field switch
+        {
+            "moves" => stat with { Moves = stat.Moves - 1 },
+            "moves bound" => stat with { MovesLowerBound = stat.MovesLowerBound + 1 },
+            _ => stat with { StarLowerBound = stat.StarLowerBound + 1 },
+        };
+        Assert.Contains(expected, VerifyCommand.CheckLine(line, wrong, false));
+    }
+
+    [Fact]
     public void BrokenLinesAreNamed()
     {
         var shipped = Options();
