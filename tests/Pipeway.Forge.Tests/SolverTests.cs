@@ -70,8 +70,10 @@ public class SolverTests
         // a solvable board with a long answer, and a bound far too small to finish
         int[] far = { 6, 0, 0, 3, 0, 0, 0, 0, 0, 0, 0, 0, 16, 0, 0, 16 };
         var result = new Solver(4, far, Stars(16, 0, 3, 12)).Solve(false, new SolveLimits(2, 2));
+        var full = new Solver(4, far, Stars(16, 0, 3, 12)).Solve(false);
+        Assert.True(full.Found && full.Proven);
         Assert.True(!result.Proven || result.Found);
-        Assert.True(result.LowerBound <= 4);
+        Assert.InRange(result.LowerBound, 1, full.Count);
         Assert.False(new Solver(4, grid, new int[16]).Solve(false, new SolveLimits(2, 2)).Found);
     }
 
@@ -84,5 +86,122 @@ public class SolverTests
         Assert.Contains("no movable tile", solver.ReplayError(new[] { new Move(0, 4) }, false));
         Assert.Contains("already wins", solver.ReplayError(new[] { new Move(6, 2), new Move(2, 6) }, false));
         Assert.Contains("misses a star", solver.ReplayError(new[] { new Move(6, 2) }, true));
+    }
+
+    /// Fewest moves by plain breadth-first search over whole positions, with the game's rules: a win
+    /// counts only after a move, and any win ends the game (so a three-star win cannot pass through a
+    /// lesser one). −1 when no win can be reached.
+    static int BreadthFirst(int n, int[] grid, int[] stars, bool allStars)
+    {
+        int wanted = stars.Count(s => s == 1);
+        var path = new int[n * n];
+        var seen = new HashSet<string> { Key(grid, stars) };
+        var layer = new List<(int[] Grid, int[] Stars)> { (grid, stars) };
+        for (int depth = 1; layer.Count > 0 && depth < 60; depth++)
+        {
+            var next = new List<(int[] Grid, int[] Stars)>();
+            foreach (var (g, s) in layer)
+                for (int from = 0; from < n * n; from++)
+                {
+                    if (!Pipes.IsMovable(g[from])) continue;
+                    for (int dir = 0; dir < 4; dir++)
+                    {
+                        int to = Cells.Neighbour(from, dir, n);
+                        if (to < 0 || g[to] != 0) continue;
+                        var cg = (int[])g.Clone();
+                        var cs = (int[])s.Clone();
+                        (cg[to], cg[from]) = (cg[from], 0);
+                        (cs[to], cs[from]) = (cs[from], 0);
+                        if (PathTrace.CheckWin(cg, n, path, out int length))
+                        {
+                            int carried = 0;
+                            for (int i = 0; i < length; i++) carried += cs[path[i]] == 1 ? 1 : 0;
+                            if (!allStars || carried == wanted) return depth;
+                            continue; // the game stops here without every star
+                        }
+                        if (seen.Add(Key(cg, cs))) next.Add((cg, cs));
+                    }
+                }
+            layer = next;
+        }
+        return -1;
+    }
+
+    static string Key(int[] grid, int[] stars) => string.Join(',', grid) + ";" + string.Join(',', stars);
+
+    /// Small random boards that are mostly winnable: a closed path (start, a few pieces, goal) with a
+    /// spare tile or a blocker, stars on three tiles, then a few random slides. One path piece may be fixed.
+    static (int N, int[] Grid, int[] Stars) RandomBoard(Random rng)
+    {
+        while (true)
+        {
+            int n = rng.Next(3, 5), count = n * n;
+            var path = new List<int> { rng.Next(count) };
+            int wanted = rng.Next(3, n == 3 ? 6 : 7);
+            while (path.Count < wanted)
+            {
+                var options = Enumerable.Range(0, 4).Select(d => Cells.Neighbour(path[^1], d, n))
+                    .Where(c => c >= 0 && !path.Contains(c)).ToList();
+                if (options.Count == 0) break;
+                path.Add(options[rng.Next(options.Count)]);
+            }
+            if (path.Count < 3) continue;
+            var grid = new int[count];
+            grid[path[0]] = Pipes.StartOpening(Cells.DirectionTo(path[0], path[1], n));
+            grid[path[^1]] = Pipes.GoalOpening(Cells.DirectionTo(path[^1], path[^2], n));
+            for (int i = 1; i < path.Count - 1; i++)
+                grid[path[i]] = Pipes.MovablePieceFor(Cells.DirectionTo(path[i], path[i - 1], n), Cells.DirectionTo(path[i], path[i + 1], n));
+            if (path.Count > 3 && rng.Next(3) == 0) grid[path[1 + rng.Next(path.Count - 2)]] -= 7;
+            var free = Enumerable.Range(0, count).Where(c => grid[c] == 0).OrderBy(_ => rng.Next()).ToList();
+            if (free.Count < 2) continue;
+            grid[free[0]] = rng.Next(4) == 0 ? Pipes.Blocker : 16 + rng.Next(6);
+            var tiles = Enumerable.Range(0, count).Where(c => grid[c] > 0).OrderBy(_ => rng.Next()).ToList();
+            var stars = new int[count];
+            foreach (int c in tiles.Take(3)) stars[c] = 1;
+            for (int step = rng.Next(2, 14); step > 0; step--)
+            {
+                var slides = new List<(int From, int To)>();
+                for (int from = 0; from < count; from++)
+                    for (int dir = 0; dir < 4 && Pipes.IsMovable(grid[from]); dir++)
+                    {
+                        int to = Cells.Neighbour(from, dir, n);
+                        if (to >= 0 && grid[to] == 0) slides.Add((from, to));
+                    }
+                if (slides.Count == 0) break;
+                var (f, t) = slides[rng.Next(slides.Count)];
+                (grid[t], grid[f]) = (grid[f], 0);
+                (stars[t], stars[f]) = (stars[f], 0);
+            }
+            return (n, grid, stars);
+        }
+    }
+
+    [Fact]
+    public void BoundNeverExceedsAndSearchMatchesTheBreadthFirstOptimum()
+    {
+        var rng = new Random(7);
+        int solvable = 0;
+        for (int trial = 0; trial < 200; trial++)
+        {
+            var (n, grid, stars) = RandomBoard(rng);
+            var solver = new Solver(n, grid, stars);
+            foreach (bool allStars in new[] { false, true })
+            {
+                int optimum = BreadthFirst(n, grid, stars, allStars);
+                var result = solver.Solve(allStars);
+                string board = $"trial {trial}, {(allStars ? "all stars" : "plain")}: {Key(grid, stars)}";
+                if (optimum < 0)
+                {
+                    Assert.False(result.Found, board);
+                    continue;
+                }
+                solvable++;
+                Assert.True(solver.RootBound(allStars) <= optimum, board);
+                Assert.True(result.Found && result.Proven, board);
+                Assert.Equal(optimum, result.Count);
+                Assert.Null(solver.ReplayError(result.Moves, allStars));
+            }
+        }
+        Assert.True(solvable > 60, $"only {solvable} solvable cases; the sample proves little");
     }
 }

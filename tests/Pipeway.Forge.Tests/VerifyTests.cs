@@ -15,6 +15,49 @@ public class VerifyTests
     }
 
     [Fact]
+    public void ShippedLevelsOpenEasyAndGrowHarder()
+    {
+        var stats = LineStats.Read(Options().StatsPath, out string error);
+        Assert.True(stats != null, error);
+        var first = stats![("levels", 0)];
+        Assert.True(first.Moves == 1 && first.MovesProven, "the very first level is a proven one-move level");
+        for (int mission = 0; mission < 3; mission++)
+        {
+            // the sure lower bound, not the best win found, so that long walks cannot fake a rise
+            double previous = 0;
+            for (int stage = 0; stage < 10; stage++)
+            {
+                double bound = Enumerable.Range(mission * 300 + stage * 30, 30)
+                    .Average(i => stats[("levels", i)].MovesLowerBound);
+                Assert.True(bound > previous, $"mission {mission} stage {stage}: average bound {bound:F1} after {previous:F1}");
+                previous = bound;
+            }
+            if (mission == 2) Assert.True(previous > 20, $"the last stage averages a bound of only {previous:F1}");
+        }
+    }
+
+    [Theory]
+    [InlineData("moves", "solver finds")]
+    [InlineData("moves bound", "bounds the win at")]
+    [InlineData("star bound", "bounds the three-star win at")]
+    public void ASideFileThatDisagreesWithTheSolverIsNamed(string field, string expected)
+    {
+        var options = Options();
+        var stats = LineStats.Read(options.StatsPath, out _)!;
+        // a 6x6 line whose count is not proven: its lower bound is the solver's own figure
+        var stat = stats.Values.First(s => s.List == "levels" && s.Size == 6 && !s.MovesProven && !s.StarProven);
+        string line = File.ReadAllText(options.LevelsPath).Split('\n')[stat.Index];
+        Assert.Null(VerifyCommand.CheckLine(line, stat, false));
+        var wrong = field switch
+        {
+            "moves" => stat with { Moves = stat.Moves - 1 },
+            "moves bound" => stat with { MovesLowerBound = stat.MovesLowerBound + 1 },
+            _ => stat with { StarLowerBound = stat.StarLowerBound + 1 },
+        };
+        Assert.Contains(expected, VerifyCommand.CheckLine(line, wrong, false));
+    }
+
+    [Fact]
     public void BrokenLinesAreNamed()
     {
         var shipped = Options();
@@ -31,6 +74,11 @@ public class VerifyTests
             lines[10] = lines[10].Replace(";", ";;");              // malformed
             int hint = lines[20].LastIndexOf(';');
             lines[20] = lines[20][..(hint + 1)] + string.Join(",", Enumerable.Repeat("0", 16)); // hint board emptied
+            Assert.True(Pipeway.Puzzle.Level.TryParse(lines[30], out var level, out _));
+            int start = Array.FindIndex(level!.Grid, id => Pipeway.Puzzle.Pipes.IsStart(id));
+            level.Stars[Array.IndexOf(level.Stars, 1)] = 0;
+            level.Stars[start] = 1;                                 // a star moved onto the start tile
+            lines[30] = level.ToLine();
             File.WriteAllText(copy.LevelsPath, string.Join("\n", lines.Take(899)) + "\n"); // one line short
 
             var problems = VerifyCommand.Verify(copy);
@@ -38,6 +86,7 @@ public class VerifyTests
             Assert.Contains(problems, p => p.Contains("line 7 (index 6): same puzzle as levels.txt line 6"));
             Assert.Contains(problems, p => p.Contains("line 11 (index 10): malformed"));
             Assert.Contains(problems, p => p.Contains("line 21 (index 20): hint board"));
+            Assert.Contains(problems, p => p.Contains($"line 31 (index 30): cell {start}: a star on tile"));
         }
         finally
         {

@@ -9,15 +9,16 @@ namespace Pipeway.Forge.Levels;
 public sealed class BenchCommand : IForgeCommand
 {
     public string Name => "bench";
-    public string Summary => "bench [--threads T] [--root DIR] [--forge STEP]: time solving every shipped line (and forging every STEP-th level)";
+    public string Summary => "bench [--threads T] [--root DIR] [--forge STEP [--from I]] [--only I]: time solving every shipped line (or forging every STEP-th level from I, or level I alone)";
 
     public int Run(string[] args)
     {
-        int forgeStep = 0, only = -1;
+        int forgeStep = 0, only = -1, from = 0;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--forge" && i + 1 < args.Length && int.TryParse(args[i + 1], out forgeStep)) i++;
+            else if (args[i] == "--from" && i + 1 < args.Length && int.TryParse(args[i + 1], out from)) i++;
             else if (args[i] == "--only" && i + 1 < args.Length && int.TryParse(args[i + 1], out only)) i++;
             else rest.Add(args[i]);
         }
@@ -32,7 +33,7 @@ public sealed class BenchCommand : IForgeCommand
             Console.WriteLine(forged.Line);
             return 0;
         }
-        if (forgeStep > 0) return BenchForge(options, forgeStep);
+        if (forgeStep > 0) return BenchForge(options, forgeStep, from);
 
         var lines = new List<(string Name, int Index, string Line)>();
         foreach (var (name, path) in new[] { ("levels", options.LevelsPath), ("daily", options.DailyPath) })
@@ -70,20 +71,20 @@ public sealed class BenchCommand : IForgeCommand
         return 0;
     }
 
-    static int BenchForge(ForgeOptions options, int step)
+    static int BenchForge(ForgeOptions options, int step, int from)
     {
-        var times = new ConcurrentBag<(double Ms, int Index, int Moves, bool Proven)>();
-        var indices = Enumerable.Range(0, GenerateCommand.LevelCount).Where(i => i % step == 0).ToList();
+        var times = new ConcurrentBag<(double Ms, int Index, int Moves, bool Proven, int Bound, int Stars)>();
+        var indices = Enumerable.Range(from, GenerateCommand.LevelCount - from).Where(i => (i - from) % step == 0).ToList();
         var clock = Stopwatch.StartNew();
         Parallel.ForEach(indices, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
         {
             var sw = Stopwatch.StartNew();
             var line = Generator.Forge(LineRecipe.ForLevel(i), GenerateCommand.LineSeed(options.Seed, "levels", i, 0));
-            times.Add((sw.Elapsed.TotalMilliseconds, i, line.Plain.Count, line.Plain.Proven));
+            times.Add((sw.Elapsed.TotalMilliseconds, i, line.Plain.Count, line.Plain.Proven, line.Plain.LowerBound, line.Stars.Count));
         });
         Console.WriteLine($"forged {indices.Count} levels in {clock.Elapsed.TotalSeconds:F1} s on {options.Threads} threads");
         foreach (var t in times.OrderBy(t => t.Index))
-            Console.WriteLine($"  level {t.Index,3}: {t.Ms,7:F0} ms  moves {t.Moves,3} {(t.Proven ? "proven" : "")}");
+            Console.WriteLine($"  level {t.Index,3}: {t.Ms,7:F0} ms  moves {t.Moves,3} (target {LineRecipe.ForLevel(t.Index).Target,2}, {(t.Proven ? "proven" : $"lower bound {t.Bound}")}), stars {t.Stars,3}");
         return 0;
     }
 }

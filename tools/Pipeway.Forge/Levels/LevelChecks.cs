@@ -34,6 +34,8 @@ public static class LevelChecks
                     return $"cell {c}: {(Pipes.IsStart(id) ? "start" : "goal")} tile {id} opens toward the board edge";
             }
             if (Pipes.IsMovable(id)) movable++;
+            if (level.Stars[c] == 1 && !Pipes.IsPathPiece(id))
+                return $"cell {c}: a star on tile {id}; stars belong on the pieces between start and goal";
             if (level.Stars[c] == 1) stars++;
             else if (level.Stars[c] != 0) return $"cell {c}: star board value {level.Stars[c]} (use 0 or 1)";
         }

@@ -40,24 +40,29 @@ public sealed class SolveCommand : IForgeCommand
             Console.WriteLine("note: the start already traces a closed path; the game checks only after a move");
 
         var solver = new Solver(n, level.Grid, level.Stars);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var plain = solver.Solve(false, limits);
-        Report("win", plain);
+        Report("win", plain, clock.Elapsed.TotalMilliseconds);
         if (solver.StarCount > 0)
-            Report($"win with all {solver.StarCount} stars", solver.Solve(true, limits));
+        {
+            clock.Restart();
+            var starred = solver.Solve(true, limits);
+            Report($"win with all {solver.StarCount} stars", starred, clock.Elapsed.TotalMilliseconds);
+        }
         return plain.Found ? 0 : 1;
     }
 
-    static void Report(string what, SolveResult result)
+    static void Report(string what, SolveResult result, double ms)
     {
         if (!result.Found)
         {
             Console.WriteLine(result.Proven
                 ? $"{what}: impossible (proven: no sequence of moves reaches one)"
-                : $"{what}: none found within the search bound (at least {result.LowerBound} moves if one exists); try --nodes");
+                : $"{what}: none found within the search bound (at least {result.LowerBound} moves if one exists; {result.Expanded} nodes, {ms:F0} ms); try --nodes");
             return;
         }
         string proof = result.Proven ? "optimal" : $"best found, not proven (lower bound {result.LowerBound})";
-        Console.WriteLine($"{what}: {result.Count} moves ({proof}; {result.Expanded} nodes)");
+        Console.WriteLine($"{what}: {result.Count} moves ({proof}; {result.Expanded} nodes, {ms:F0} ms)");
         Console.WriteLine("  " + string.Join(" ", result.Moves));
     }
 }

@@ -11,17 +11,17 @@ public readonly record struct Move(int From, int To)
 /// How hard the solver may try. Counts are node expansions, so results do not depend on the machine.
 public sealed record SolveLimits(int ProofNodes, int SearchNodes)
 {
-    /// Bounds that keep one search well under a second: small boards are proven in full, on the big
-    /// ones the proof search gives a lower bound and a weighted search the best win it can find.
-    public static SolveLimits ForSize(int n) => n switch
+    /// Bounds that keep one solve under a second: small boards are proven in full, on the big ones the
+    /// proof search gives a lower bound and a weighted search the best win it can find. A star search
+    /// tracks the stars collected, so its nodes cost about twice as much.
+    public static SolveLimits ForSize(int n, bool allStars = false) => (n, allStars) switch
     {
-        <= 4 => new SolveLimits(150_000, 20_000),
-        5 => new SolveLimits(20_000, 8_000),
-        _ => new SolveLimits(8_000, 8_000),
+        ( <= 4, _) => new SolveLimits(150_000, 20_000),
+        (5, false) => new SolveLimits(40_000, 6_000),
+        (5, true) => new SolveLimits(12_000, 3_000),
+        (_, false) => new SolveLimits(9_000, 4_000),
+        _ => new SolveLimits(2_500, 1_500),
     };
-
-    /// A quick look, used to steer the scramble while forging.
-    public static SolveLimits Estimate(int n) => n <= 4 ? new SolveLimits(20_000, 2_000) : new SolveLimits(1_500, 1_500);
 }
 
 public sealed class SolveResult
@@ -58,7 +58,7 @@ public sealed class Solver
 
     // Relaxation scratch (one solver per thread).
     readonly int[] dist;
-    readonly int[] deque;
+
     readonly int[] pathBuffer;
     bool starMode;
     int levels; // star counts 0..totalStars in star mode, 1 otherwise
@@ -90,11 +90,33 @@ public sealed class Solver
             if (pipe >= 1 && star) totalStars++;
         }
         dist = new int[cellCount * 4 * (totalStars + 1)];
-        deque = new int[8192];
+
         pathBuffer = new int[cellCount];
     }
 
     public int StarCount => totalStars;
+
+    /// The search's lower bound on the moves to a plain win from another arrangement of the same
+    /// tiles (fixed tiles where they were, movable ones anywhere); cheap, used to steer scrambles.
+    public int LowerBoundFor(ReadOnlySpan<int> grid)
+    {
+        starMode = false;
+        levels = 1;
+        var cls = scratchCls ??= new byte[cellCount];
+        for (int c = 0; c < cellCount; c++)
+            cls[c] = startCls[c] == Fixed ? (byte)Fixed : grid[c] < 1 ? (byte)0 : (byte)ClassOf(grid[c], false);
+        return Heuristic(cls, null!);
+    }
+
+    byte[]? scratchCls;
+
+    /// The lower bound the search starts from (at least one move: the game checks only after a move).
+    public int RootBound(bool allStars)
+    {
+        starMode = allStars && totalStars > 0;
+        levels = starMode ? totalStars + 1 : 1;
+        return Math.Max(1, Heuristic((byte[])startCls.Clone(), StartGrid()));
+    }
 
     static int ClassOf(int pipe, bool star) => (pipe - 16) * 2 + 1 + (star ? 1 : 0);
     static int PipeOf(int cls) => 16 + (cls - 1) / 2;
@@ -103,7 +125,10 @@ public sealed class Solver
     /// Runs the proof search, and when it runs out of nodes, a weighted search for a good win.
     public SolveResult Solve(bool allStars, SolveLimits? limits = null, List<Move>? knownWin = null)
     {
-        limits ??= SolveLimits.ForSize(n);
+        limits ??= SolveLimits.ForSize(n, allStars && totalStars > 0);
+        // A known win no longer than the lower bound at the start is optimal as it stands.
+        if (knownWin != null && knownWin.Count <= RootBound(allStars) && IsWinningSequence(knownWin, allStars))
+            return Result(new List<Move>(knownWin), true, knownWin.Count, 0);
         var proof = Search(allStars, 1, limits.ProofNodes, out int lowerBound, out bool exhausted, out long expanded);
         if (proof != null) return Result(proof, true, proof.Count, expanded);
         if (exhausted) return new SolveResult { Found = false, Proven = true, LowerBound = Infinite, Expanded = expanded };
@@ -111,8 +136,9 @@ public sealed class Solver
         List<Move>? best = null;
         foreach (int weight in new[] { 3, 8 })
         {
-            if (weight > 3 && best != null) break; // the greedier pass only when the first found nothing
-            var found = Search(allStars, weight, limits.SearchNodes, out _, out _, out long more);
+            // the greedier pass only when the first found nothing and no win is known
+            if (weight > 3 && (best != null || knownWin != null)) break;
+            var found = Search(allStars, weight, weight > 3 ? limits.SearchNodes / 2 : limits.SearchNodes, out _, out _, out long more);
             expanded += more;
             if (found != null && (best == null || found.Count < best.Count)) best = found;
         }
@@ -281,6 +307,7 @@ public sealed class Solver
             }
             if (expanded >= nodeBudget) return null;
             expanded++;
+            FillCosts(cls); // the children differ from this node by one tile: see AfterMove
 
             for (int to = 0; to < cellCount; to++)
             {
@@ -306,7 +333,7 @@ public sealed class Solver
 
                     cls[to] = moving; cls[from] = 0;
                     grid[to] = grid[from]; grid[from] = 0;
-                    int h = Heuristic(cls, grid);
+                    int h = AfterMove(cls, moving);
                     bool win = weight > 1 && h == 0 && WinKind(grid, cls) == 2;
                     cls[from] = moving; cls[to] = 0;
                     grid[from] = grid[to]; grid[to] = 0;
@@ -392,7 +419,7 @@ public sealed class Solver
                     if (target == -1) continue;
                     int j = u * 3 + wayCount[u]++;
                     wayNext[j] = target;
-                    wayShape[j] = shape;
+                    wayShape[j] = shape == 0 ? -1 : c * 6 + shape - 16; // index into the cost tables
                     goalStarAt[j] = goalStar;
                 }
             }
@@ -431,16 +458,116 @@ public sealed class Solver
         return -1;
     }
 
+    // Shortest slide distance between two cells through cells that movable tiles can use; fixed
+    // tiles never move, so this table holds for every position.
+    int[]? travel;
+    // Per call: the cheapest way to bring a tile of a shape to a cell, for plain tiles and star tiles.
+    int[]? plainCost, starCost;
+    int heapSize;
+
+    void BuildTravel()
+    {
+        travel = new int[cellCount * cellCount];
+        Array.Fill(travel, Infinite);
+        var queue = new int[cellCount];
+        for (int s = 0; s < cellCount; s++)
+        {
+            if (startCls[s] == Fixed) continue;
+            int head = 0, tail = 0;
+            travel[s * cellCount + s] = 0;
+            queue[tail++] = s;
+            while (head < tail)
+            {
+                int c = queue[head++];
+                int d = travel[s * cellCount + c];
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int next = Cells.Neighbour(c, dir, n);
+                    if (next < 0 || startCls[next] == Fixed || travel[s * cellCount + next] != Infinite) continue;
+                    travel[s * cellCount + next] = d + 1;
+                    queue[tail++] = next;
+                }
+            }
+        }
+        plainCost = new int[cellCount * 6];
+        starCost = new int[cellCount * 6];
+    }
+
+    /// For every cell and shape: the fewest slides that bring a tile of that shape there. Plain tiles
+    /// in star mode are told apart from star tiles; otherwise any tile of the shape will do.
+    void FillCosts(byte[] cls)
+    {
+        Array.Fill(plainCost!, Infinite);
+        if (starMode) Array.Fill(starCost!, Infinite);
+        var t = travel!;
+        for (int p = 0; p < cellCount; p++)
+        {
+            byte here = cls[p];
+            if (here == 0 || here == Fixed) continue;
+            int shape = PipeOf(here) - 16;
+            var table = starMode && StarOf(here) ? starCost! : plainCost!;
+            int row = p * cellCount;
+            for (int c = 0; c < cellCount; c++)
+            {
+                int d = t[row + c];
+                ref int slot = ref table[c * 6 + shape];
+                if (d < slot) slot = d;
+            }
+        }
+    }
+
     /// A lower bound on the moves to a win: the cheapest walk from a start tile's exit to a goal, where
-    /// every cell the walk crosses costs 0 if its tile already has the needed shape and 1 if such a tile
-    /// has to be slid in (each needs at least one move ending there). Walks may cross a cell twice, which
-    /// only lowers the bound. In star mode the walk also has to collect every star.
+    /// every cell the walk crosses that movable tiles can use costs the slides needed to bring the
+    /// nearest tile of the needed shape there (0 if it already stands there). Distinct cells of a win
+    /// hold distinct tiles, and each slide moves one tile one cell, so the sum never overestimates; walks
+    /// may cross a cell twice or share a tile, which only lowers it. In star mode the walk also has to
+    /// collect every star.
     int Heuristic(byte[] cls, int[] grid)
     {
         if (wayNext == null) BuildWays();
+        if (travel == null) BuildTravel();
+        FillCosts(cls);
+        return Walk(cls);
+    }
+
+    readonly int[] savedColumn = new int[64];
+
+    /// The heuristic of a child whose cost tables were filled for its parent: one tile of class
+    /// <paramref name="moving"/> has moved, so only that shape's column of one table changes. It is
+    /// rebuilt for the child and put back afterwards.
+    int AfterMove(byte[] cls, byte moving)
+    {
+        int shape = PipeOf(moving) - 16;
+        bool star = starMode && StarOf(moving);
+        var table = star ? starCost! : plainCost!;
+        var t = travel!;
+        for (int c = 0; c < cellCount; c++)
+        {
+            savedColumn[c] = table[c * 6 + shape];
+            table[c * 6 + shape] = Infinite;
+        }
+        for (int p = 0; p < cellCount; p++)
+        {
+            byte here = cls[p];
+            if (here == 0 || here == Fixed || PipeOf(here) - 16 != shape || (starMode && StarOf(here) != star)) continue;
+            int row = p * cellCount;
+            for (int c = 0; c < cellCount; c++)
+            {
+                int d = t[row + c];
+                ref int slot = ref table[c * 6 + shape];
+                if (d < slot) slot = d;
+            }
+        }
+        int h = Walk(cls);
+        for (int c = 0; c < cellCount; c++) table[c * 6 + shape] = savedColumn[c];
+        return h;
+    }
+
+    /// The cheapest walk over the filled cost tables.
+    int Walk(byte[] cls)
+    {
         if (++stampNow == int.MaxValue) { Array.Clear(stamp!); stampNow = 1; }
-        int mask = deque.Length - 1;
-        int head = 0, tail = 0;
+        ResetQueue();
         int best = Infinite;
         int want = starMode ? totalStars : 0;
 
@@ -448,16 +575,17 @@ public sealed class Solver
         {
             int k = starMode ? Math.Min(entryStars![i], want) : 0;
             if (entryNodes[i] == GoalNode) { if (k >= want) return 0; continue; }
-            Relax(entryNodes[i], k, 0, true, ref head, ref tail, mask);
+            Relax(entryNodes[i], k, 0);
         }
 
         var next = wayNext!;
         var shapes = wayShape!;
         var goalStars = goalStarAt!;
-        while (head != tail)
+        var plain = plainCost!;
+        var starred = starCost!;
+        while (heapSize > 0)
         {
-            int state = deque[head];
-            head = (head + 1) & mask;
+            int state = Pop();
             int d = state >> 16;
             if (d >= best) break;
             int node = state & 0xFFFF;
@@ -465,32 +593,30 @@ public sealed class Solver
             int k = node % levels;
             int u = node / levels;
             int c = u >> 2;
-            byte here = cls[c];
-            int current = here == 0 || here == Fixed ? 0 : PipeOf(here);
-            int currentStar = starMode && here != 0 && here != Fixed && StarOf(here) ? 1 : 0;
-            int fixedGain = starMode && here == Fixed && fixedStar[c] ? 1 : 0;
+            int fixedGain = starMode && cls[c] == Fixed && fixedStar[c] ? 1 : 0;
             int ways = wayCount![u];
             for (int j = u * 3; j < u * 3 + ways; j++)
             {
                 int target = next[j];
-                int shape = shapes[j];
-                if (shape == 0)
+                int slot = shapes[j];
+                if (slot < 0)
                 {
-                    Step(target, Math.Min(k + fixedGain, want), d, goalStars[j], want, ref best, ref head, ref tail, mask, true);
+                    Step(target, Math.Min(k + fixedGain, want), d, goalStars[j], want, ref best);
                     continue;
                 }
-                if (current == shape)
-                    Step(target, Math.Min(k + currentStar, want), d, goalStars[j], want, ref best, ref head, ref tail, mask, true);
-                if (!starMode || shapeCount[shape] > shapeStarCount[shape])
-                    Step(target, k, d + 1, goalStars[j], want, ref best, ref head, ref tail, mask, false);
-                if (starMode && shapeStarCount[shape] > 0)
-                    Step(target, Math.Min(k + 1, want), d + 1, goalStars[j], want, ref best, ref head, ref tail, mask, false);
+                int cost = plain[slot];
+                if (cost < Infinite) Step(target, k, d + cost, goalStars[j], want, ref best);
+                if (starMode)
+                {
+                    cost = starred[slot];
+                    if (cost < Infinite) Step(target, Math.Min(k + 1, want), d + cost, goalStars[j], want, ref best);
+                }
             }
         }
         return best;
     }
 
-    void Step(int target, int k, int d, int goalStar, int want, ref int best, ref int head, ref int tail, int mask, bool front)
+    void Step(int target, int k, int d, int goalStar, int want, ref int best)
     {
         if (d >= best) return;
         if (target == GoalNode)
@@ -498,17 +624,56 @@ public sealed class Solver
             if (k + goalStar >= want) best = d;
             return;
         }
-        Relax(target, k, d, front, ref head, ref tail, mask);
+        Relax(target, k, d);
     }
 
-    void Relax(int u, int k, int d, bool front, ref int head, ref int tail, int mask)
+    void Relax(int u, int k, int d)
     {
         int node = u * levels + k;
         if (stamp![node] == stampNow && dist[node] <= d) return;
         stamp[node] = stampNow;
         dist[node] = d;
-        int state = (d << 16) | node;
-        if (front) { head = (head - 1) & mask; deque[head] = state; }
-        else { deque[tail] = state; tail = (tail + 1) & mask; }
+        Push((d << 16) | node);
+    }
+
+    // Dial's buckets: walk costs are small integers and never fall below the one being expanded.
+    int[] bucketHead = new int[64], entryNode = new int[1024], entryNext = new int[1024];
+    int entryCount, cursor;
+
+    void ResetQueue()
+    {
+        Array.Fill(bucketHead, -1);
+        entryCount = 0;
+        cursor = 0;
+        heapSize = 0;
+    }
+
+    void Push(int value)
+    {
+        int d = value >> 16;
+        if (d >= bucketHead.Length)
+        {
+            int old = bucketHead.Length;
+            Array.Resize(ref bucketHead, Math.Max(old * 2, d + 1));
+            Array.Fill(bucketHead, -1, old, bucketHead.Length - old);
+        }
+        if (entryCount == entryNode.Length)
+        {
+            Array.Resize(ref entryNode, entryCount * 2);
+            Array.Resize(ref entryNext, entryCount * 2);
+        }
+        entryNode[entryCount] = value;
+        entryNext[entryCount] = bucketHead[d];
+        bucketHead[d] = entryCount++;
+        heapSize++;
+    }
+
+    int Pop()
+    {
+        while (bucketHead[cursor] < 0) cursor++;
+        int e = bucketHead[cursor];
+        bucketHead[cursor] = entryNext[e];
+        heapSize--;
+        return entryNode[e];
     }
 }

@@ -102,11 +102,15 @@ public sealed class VerifyCommand : IForgeCommand
         if (!starred.Found) return starred.Proven ? "no win carries all three stars" : "no three-star win found within the search bound";
         if (starred.Count != stat.StarMoves || starred.Proven != stat.StarProven)
             return $"solver finds a {starred.Count}-move three-star win ({Proof(starred.Proven)}), stats file says {stat.StarMoves} ({Proof(stat.StarProven)})";
+        if (starred.LowerBound != stat.StarLowerBound)
+            return $"solver bounds the three-star win at {starred.LowerBound} moves, stats file says {stat.StarLowerBound}";
         if (!starred.FinalGrid!.AsSpan().SequenceEqual(level.Hint)) return "hint board differs from the solver's three-star solution";
         var plain = solver.Solve(false, null, starred.Moves);
         if (!plain.Found) return plain.Proven ? "not winnable" : "no win found within the search bound";
         if (plain.Count != stat.Moves || plain.Proven != stat.MovesProven)
             return $"solver finds {plain.Count} moves ({Proof(plain.Proven)}), stats file says {stat.Moves} ({Proof(stat.MovesProven)})";
+        if (plain.LowerBound != stat.MovesLowerBound)
+            return $"solver bounds the win at {plain.LowerBound} moves, stats file says {stat.MovesLowerBound}";
         return null;
     }
 
