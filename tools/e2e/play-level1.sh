@@ -33,7 +33,7 @@ drag() {
 
 sleep 2.5                      # the entry animation
 shot level1-before.png
-drag 2 2 1 2                 # the tile below the gap slides up and closes the path
+drag 1 2 1 3                 # the upright piece slides right into the gap and closes the path
 sleep 1.5
 sleep 1.0                      # the win sequence starts 1.5 s after the last move; the ball rolls
 shot level1-rolling.png

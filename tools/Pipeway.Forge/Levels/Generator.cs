@@ -31,7 +31,8 @@ public sealed record LineRecipe(int Size, int Target, int MovesLow, int FixedPie
         // order, not from a jam the solver cannot see through.
         int blanks = mission == 0 && stage == 0 ? 4 : (int)Math.Round(size + 1 - 2 * p);
         int spare = Math.Max(0, cells - (pathLow + pathHigh) / 2 - 2 - blockers - blanks);
-        int decoys = stage < 1 && mission == 0 ? 0 : (int)Math.Round(spare * (0.3 + 0.35 * p));
+        // One spare tile from the very first board, so the first win already shows the others fall away.
+        int decoys = stage < 1 && mission == 0 ? 1 : (int)Math.Round(spare * (0.3 + 0.35 * p));
         if (mission == 0 && stage == 0) pathHigh = pathLow + 1; // the first boards stay small
         return new LineRecipe(size, target, movesLow, fixedPieces, blockers, decoys, blanks, pathLow, pathHigh);
     }
