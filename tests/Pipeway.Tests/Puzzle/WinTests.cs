@@ -177,6 +177,32 @@ public class WinSequenceTests : BoardTest
         Assert.Contains("level 1 solved with 3 of 3 stars", LogLines.Of(LogLevel.Info));
     }
 
+    [Fact]
+    public void AClickOnAPathTileAfterTheWinOpensTheNextLevel()
+    {
+        DataLevelCsv.Instance!.mLevelDatas.Add("3;6,0,20,15,16,17,17,15,1;1,0,1,0,1,1,1,0,1;0,0,0,0,0,0,0,0,0");
+        DataLevelCsv.Instance!.mLevelDatas.Add("3;6,0,3,0,16,0,15,0,15;0,0,0,0,0,0,0,0,0;0,0,0,0,0,0,0,0,0");
+        Board.View.SetActive(false);
+        var play = QuickPlay.Build(Canvas, daily: false, index: 0);
+        UIControl.gUIControl!.uiGame = play;
+        Loop.RunFor(1.5);
+        var at = play.mBoard.GetGridPosition(4);
+        var tile = new Vector2(at.X, at.Y);
+        Press(tile);
+        for (var i = 1; i <= 4; i++) MoveTo(tile + new Vector2(0, 8 * i));
+        Release(tile + new Vector2(0, 32));
+        Loop.RunFor(6);
+        Assert.Contains("level 1 solved with 3 of 3 stars", LogLines.Of(LogLevel.Info));
+
+        // The start tile stays on the board after the win; a click on it must reach the screen.
+        var start = play.mBoard.GetGridPosition(0);
+        Press(new Vector2(start.X, start.Y));
+        Release(new Vector2(start.X, start.Y));
+        Frame();
+        Assert.Equal("Level 2", play.mTitle.Content);
+        Assert.Equal(1, play.mIndex);
+    }
+
     [Theory]
     [InlineData(5, 0, 1)] [InlineData(5, 1, 1)] [InlineData(5, 2, -1)] [InlineData(5, 4, -1)]
     [InlineData(4, 1, 1)] [InlineData(4, 2, -1)] [InlineData(3, 1, -1)]
