@@ -11,13 +11,17 @@ public sealed partial class Solver
     /// Node budgets of the fallback: the steered search, and the exact searches that shorten its win.
     public sealed record FallbackLimits(int SteerNodes, int ShortenNodes, int WindowNodes)
     {
-        public static readonly FallbackLimits Default = new(40_000, 60_000, 5_000);
+        public static readonly FallbackLimits Default = new(20_000, 30_000, 5_000);
     }
 
     // A cost that no real slide count reaches: a tile in a cell whose class it may not take.
     const int Mismatch = 1000;
     // Moves between the two positions one exact shortening search connects.
     const int WindowLength = 24;
+    // Nodes one stage of the steered search may take before its cell waits for the others.
+    const int StageNodes = 6_000;
+    // Orders of the target cells always tried, and tried at most while none has found a win.
+    const int StageOrders = 3, MaxStageOrders = 6;
 
     /// The proof search; when it cannot prove an optimum and <paramref name="solved"/> is an arrangement
     /// of the same tiles that wins, also the steered fallback. The better win is returned, replayed
@@ -35,10 +39,17 @@ public sealed partial class Solver
         if (travel == null) BuildTravel();
 
         long expanded = first.Expanded;
+        var target = SolvedTarget(solved);
+        var wins = new List<List<Move>?> { first.Found ? first.Moves : null };
         // plain A* within each stage: the stages are short, and greedier ones wander off
-        var steered = SteerByStages(SolvedTarget(solved), 2, fallback.SteerNodes, ref expanded);
+        // the first orders run on a tight budget; only when all of them fail do later ones get more
+        for (int variant = 0; variant < StageOrders || (variant < MaxStageOrders && wins.All(w => w == null)); variant++)
+        {
+            int scale = variant < StageOrders ? 1 : 4;
+            wins.Add(SteerByStages(target, variant % StageOrders, 2, fallback.SteerNodes * scale, StageNodes * scale, ref expanded));
+        }
         List<Move>? best = null;
-        foreach (var win in new[] { first.Found ? first.Moves : null, steered })
+        foreach (var win in wins)
         {
             if (win == null) continue;
             foreach (var candidate in new[] { Shorten(win, fallback, ref expanded), win })
@@ -90,13 +101,19 @@ public sealed partial class Solver
         PathTrace.CheckWin(solved, n, path, out int length);
         var onPath = new bool[cellCount];
         for (int i = 0; i < length; i++) onPath[path[i]] = true;
+        // where a shape has no more path cells than star tiles, a plain twin on one would leave a star
+        // tile nowhere to go, so those cells take star tiles only
+        var pathCells = new int[22];
+        for (int c = 0; c < cellCount; c++) if (onPath[c] && Pipes.IsMovable(solved[c])) pathCells[solved[c]]++;
         var allowed = new int[cellCount];
         for (int c = 0; c < cellCount; c++)
         {
             if (startCls[c] == Fixed || !Pipes.IsMovable(solved[c])) continue;
-            int plain = ClassOf(solved[c], false), star = ClassOf(solved[c], true);
-            allowed[c] = 1 << plain;
-            if (!starMode || onPath[c]) allowed[c] |= 1 << star;
+            int pipe = solved[c];
+            int plain = 1 << ClassOf(pipe, false), star = 1 << ClassOf(pipe, true);
+            if (!starMode) allowed[c] = plain | star;
+            else if (!onPath[c]) allowed[c] = plain;
+            else allowed[c] = pathCells[pipe] <= shapeStarCount[pipe] ? star : plain | star;
         }
         return new Arrangement(allowed);
     }
@@ -114,7 +131,7 @@ public sealed partial class Solver
     /// first, so the free space stays where the last tiles need it; each stage searches only for its
     /// own cells (and keeps those filled before), which a greedy search over the whole target cannot
     /// do once tiles block each other. Stops at the first win searched for.
-    List<Move>? SteerByStages(Arrangement target, int weight, int nodeBudget, ref long expanded)
+    List<Move>? SteerByStages(Arrangement target, int variant, int weight, int nodeBudget, int stageNodes, ref long expanded)
     {
         var t = travel!;
         var spaceDistance = new int[cellCount];
@@ -128,19 +145,33 @@ public sealed partial class Solver
             spaceDistance[c] = d;
             order.Add(c);
         }
-        order.Sort((a, b) => spaceDistance[a] != spaceDistance[b] ? spaceDistance[b].CompareTo(spaceDistance[a]) : a.CompareTo(b));
+        // Which cell goes first among equally far ones matters a lot on crowded boards: the orders break
+        // ties by low cell ids, by high ones, or leave distance aside and go bottom-up by cell id.
+        if (variant == 2) order.Reverse();
+        else order.Sort((a, b) => spaceDistance[a] != spaceDistance[b] ? spaceDistance[b].CompareTo(spaceDistance[a])
+            : variant == 0 ? a.CompareTo(b) : b.CompareTo(a));
 
         var cls = (byte[])startCls.Clone();
         var moves = new List<Move>();
         var allowed = new int[cellCount];
+        var deferred = new HashSet<int>();
         int budget = nodeBudget;
         for (int k = 0; k < order.Count && budget > 0; k++)
         {
-            allowed[order[k]] = target.Allowed[order[k]];
+            int cell = order[k];
+            allowed[cell] = target.Allowed[cell];
             long before = expanded;
-            var part = Steer(cls, null, new Arrangement((int[])allowed.Clone()), weight, budget, Infinite, ref expanded, out bool won);
+            var part = Steer(cls, null, new Arrangement((int[])allowed.Clone()), weight, Math.Min(budget, stageNodes),
+                Infinite, ref expanded, out bool won);
             budget -= (int)(expanded - before);
-            if (part == null) return null;
+            if (part == null)
+            {
+                // the cells filled so far are in the way: try this one again once the rest are in
+                if (!deferred.Add(cell)) return null;
+                allowed[cell] = 0;
+                order.Add(cell);
+                continue;
+            }
             foreach (var m in part) { cls[m.To] = cls[m.From]; cls[m.From] = 0; }
             moves.AddRange(part);
             if (won) return moves;
