@@ -2,10 +2,10 @@ using Pipeway.Puzzle;
 
 namespace Pipeway.Forge.Levels;
 
-/// What `solve` runs when the proof search gives up: a search that steers the tiles, a few target
-/// cells at a time, toward the line's solved arrangement (the hint board) finds a win quickly, and
-/// short exact searches between positions along it cut it down. The generator and verify do not use it, so the shipped lists and
-/// their side file do not depend on it.
+/// What `solve` runs when the proof search gives up: a search that steers the tiles, one target cell
+/// at a time, toward the line's solved arrangement (the hint board) finds a win quickly, and short
+/// exact searches between positions along it cut it down. The generator and verify do not use it, so
+/// the shipped lists and their side file do not depend on it.
 public sealed partial class Solver
 {
     /// Node budgets of the fallback: the steered search, and the exact searches that shorten its win.
@@ -20,7 +20,7 @@ public sealed partial class Solver
     const int WindowLength = 24;
     // Nodes one stage of the steered search may take before its cell waits for the others.
     const int StageNodes = 6_000;
-    // Orders of the target cells always tried, and tried at most while none has found a win.
+    // Orders of the target cells tried, and runs at most (the later ones only while none has won).
     const int StageOrders = 3, MaxStageOrders = 6;
 
     /// The proof search; when it cannot prove an optimum and <paramref name="solved"/> is an arrangement
@@ -41,8 +41,8 @@ public sealed partial class Solver
         long expanded = first.Expanded;
         var target = SolvedTarget(solved);
         var wins = new List<List<Move>?> { first.Found ? first.Moves : null };
-        // plain A* within each stage: the stages are short, and greedier ones wander off
-        // the first orders run on a tight budget; only when all of them fail do later ones get more
+        // Plain A* within each stage: the stages are short, and greedier ones wander off. Every order
+        // runs on a tight budget first; only when all of them fail do they run again with more.
         for (int variant = 0; variant < StageOrders || (variant < MaxStageOrders && wins.All(w => w == null)); variant++)
         {
             int scale = variant < StageOrders ? 1 : 4;
@@ -127,10 +127,10 @@ public sealed partial class Solver
         return new Arrangement(allowed);
     }
 
-    /// Fills the target cells a few at a time, those farthest from the cells the target leaves empty
-    /// first, so the free space stays where the last tiles need it; each stage searches only for its
-    /// own cells (and keeps those filled before), which a greedy search over the whole target cannot
-    /// do once tiles block each other. Stops at the first win searched for.
+    /// Fills the target cells one at a time, those farthest from the cells the target leaves empty
+    /// first, so the free space stays where the last tiles need it. Each stage searches for one more
+    /// cell while keeping those filled before, a short search where a greedy one over the whole target
+    /// stalls once tiles block each other. Stops at the first win searched for.
     List<Move>? SteerByStages(Arrangement target, int variant, int weight, int nodeBudget, int stageNodes, ref long expanded)
     {
         var t = travel!;
