@@ -88,6 +88,73 @@ public class SolverTests
         Assert.Contains("misses a star", solver.ReplayError(new[] { new Move(6, 2) }, true));
     }
 
+    /// Replays moves with the game's rules only: each slides a movable tile into an empty neighbour, the
+    /// game stops at the first closed path, and that path must carry every star when asked. Null if valid.
+    static string? GameReplay(int n, int[] startGrid, int[] startStars, IReadOnlyList<Move> moves, bool allStars)
+    {
+        var grid = (int[])startGrid.Clone();
+        var stars = (int[])startStars.Clone();
+        var path = new int[n * n];
+        for (int i = 0; i < moves.Count; i++)
+        {
+            var (from, to) = (moves[i].From, moves[i].To);
+            if (from < 0 || from >= n * n || !Pipes.IsMovable(grid[from])) return $"move {i + 1}: nothing to slide";
+            if (Cells.DirectionTo(from, to, n) < 0 || grid[to] >= 1) return $"move {i + 1}: not into an empty neighbour";
+            (grid[to], grid[from]) = (grid[from], 0);
+            (stars[to], stars[from]) = (stars[from], 0);
+            if (!PathTrace.CheckWin(grid, n, path, out int length)) continue;
+            if (i < moves.Count - 1) return $"move {i + 1} already wins";
+            int carried = 0;
+            for (int j = 0; j < length; j++) carried += stars[path[j]] == 1 ? 1 : 0;
+            return allStars && carried < stars.Count(v => v == 1) ? "the win misses a star" : null;
+        }
+        return "no win at the end";
+    }
+
+    [Theory]
+    [InlineData(797)]
+    [InlineData(878)]
+    [InlineData(899)]
+    public void OnTheHardestLinesTheFallbackFindsARealWinAndSaysItIsNotProven(int index)
+    {
+        string line = LevelText.SplitLines(File.ReadAllText(ForgeOptions.Parse(Array.Empty<string>(), out _)!.LevelsPath))[index];
+        Assert.True(Level.TryParse(line, out var level, out string error), error);
+        var (n, grid, stars) = (level!.Matrix, level.Grid, level.Stars);
+        var solver = new Solver(n, grid, stars);
+        foreach (bool allStars in new[] { true, false })
+        {
+            // the bounded proof search alone finds nothing here: what follows is the fallback's
+            Assert.False(solver.Solve(allStars).Found, $"level {index}: the proof search alone now finds a win; pick a harder line");
+            var result = solver.SolveWithFallback(allStars, level.Hint);
+            string what = $"level {index}, {(allStars ? "all stars" : "plain")}";
+            Assert.True(result.Found, what);
+            Assert.False(result.Proven, what);
+            Assert.True(result.LowerBound >= solver.RootBound(allStars), what);
+            Assert.True(result.Count >= result.LowerBound, what);
+            Assert.Null(GameReplay(n, grid, stars, result.Moves, allStars));
+            var final = (int[])grid.Clone();
+            foreach (var m in result.Moves) (final[m.To], final[m.From]) = (final[m.From], 0);
+            Assert.Equal(final, result.FinalGrid);
+        }
+    }
+
+    [Fact]
+    public void TheFallbackReportsNoneOnABoardWhoseSolvedArrangementCannotBeReached()
+    {
+        // the second straight piece is walled in by blockers, so the hint's arrangement is out of reach
+        int[] grid = { 6, 16, 0, 3, 0, 0, 0, 0, 15, 0, 0, 0, 16, 15, 0, 0 };
+        int[] hint = { 6, 16, 16, 3, 0, 0, 0, 0, 15, 0, 0, 0, 0, 15, 0, 0 };
+        var solver = new Solver(4, grid, Stars(16, 0, 1, 3));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var cut = solver.SolveWithFallback(false, hint, new SolveLimits(2, 2));
+        Assert.False(cut.Found);
+        Assert.False(cut.Proven);
+        var full = solver.SolveWithFallback(false, hint);
+        Assert.False(full.Found);
+        Assert.True(full.Proven);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"took {clock.Elapsed}");
+    }
+
     /// Fewest moves by plain breadth-first search over whole positions, with the game's rules: a win
     /// counts only after a move, and any win ends the game (so a three-star win cannot pass through a
     /// lesser one). −1 when no win can be reached.

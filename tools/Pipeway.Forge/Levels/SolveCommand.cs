@@ -39,16 +39,21 @@ public sealed class SolveCommand : IForgeCommand
         if (PathTrace.CheckWin(level.Grid, n))
             Console.WriteLine("note: the start already traces a closed path; the game checks only after a move");
 
+        // Where the proof search gives up, the hint board (a solved arrangement of these tiles) steers a
+        // fallback. The star win comes first: it is also a plain win, and may be the shorter one found.
         var solver = new Solver(n, level.Grid, level.Stars);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var plain = solver.Solve(false, limits);
-        Report("win", plain, clock.Elapsed.TotalMilliseconds);
+        SolveResult? starred = null;
+        double starMs = 0;
         if (solver.StarCount > 0)
         {
+            starred = solver.SolveWithFallback(true, level.Hint, limits);
+            starMs = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
-            var starred = solver.Solve(true, limits);
-            Report($"win with all {solver.StarCount} stars", starred, clock.Elapsed.TotalMilliseconds);
         }
+        var plain = solver.SolveWithFallback(false, level.Hint, limits, starred is { Found: true } ? starred.Moves : null);
+        Report("win", plain, clock.Elapsed.TotalMilliseconds);
+        if (starred != null) Report($"win with all {solver.StarCount} stars", starred, starMs);
         return plain.Found ? 0 : 1;
     }
 

@@ -43,7 +43,7 @@ public sealed class SolveResult
 /// star tile on the traced path. A* over the positions of the movable tiles; tiles with the same pipe
 /// id and star flag are interchangeable. The game only checks for a win after a move, so a start that
 /// already traces a closed path still needs a move.
-public sealed class Solver
+public sealed partial class Solver
 {
     const int Fixed = 255;
     const int Infinite = int.MaxValue / 4;
