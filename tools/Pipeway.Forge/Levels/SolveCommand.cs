@@ -63,11 +63,11 @@ public sealed class SolveCommand : IForgeCommand
         {
             Console.WriteLine(result.Proven
                 ? $"{what}: impossible (proven: no sequence of moves reaches one)"
-                : $"{what}: none found within the search bound (at least {result.LowerBound} moves if one exists; {result.Expanded} nodes, {ms:F0} ms); try --nodes");
+                : $"{what}: none found within the search bound (at least {result.LowerBound} {(result.LowerBound == 1 ? "move" : "moves")} if one exists; {result.Expanded} nodes, {ms:F0} ms); try --nodes");
             return;
         }
         string proof = result.Proven ? "optimal" : $"best found, not proven (lower bound {result.LowerBound})";
-        Console.WriteLine($"{what}: {result.Count} moves ({proof}; {result.Expanded} nodes, {ms:F0} ms)");
+        Console.WriteLine($"{what}: {result.Count} {(result.Count == 1 ? "move" : "moves")} ({proof}; {result.Expanded} nodes, {ms:F0} ms)");
         Console.WriteLine("  " + string.Join(" ", result.Moves));
     }
 }
