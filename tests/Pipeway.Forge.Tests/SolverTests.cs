@@ -113,6 +113,7 @@ public class SolverTests
 
     [Theory]
     [InlineData(797)]
+    [InlineData(871)]
     [InlineData(878)]
     [InlineData(899)]
     public void OnTheHardestLinesTheFallbackFindsARealWinAndSaysItIsNotProven(int index)
@@ -121,6 +122,8 @@ public class SolverTests
         Assert.True(Level.TryParse(line, out var level, out string error), error);
         var (n, grid, stars) = (level!.Matrix, level.Grid, level.Stars);
         var solver = new Solver(n, grid, stars);
+        var stat = LineStats.Read(ForgeOptions.Parse(Array.Empty<string>(), out _)!.StatsPath, out string statsError)?[("levels", index)];
+        Assert.True(stat != null, statsError);
         foreach (bool allStars in new[] { true, false })
         {
             // the bounded proof search alone finds nothing here: what follows is the fallback's
@@ -135,6 +138,8 @@ public class SolverTests
             var final = (int[])grid.Clone();
             foreach (var m in result.Moves) (final[m.To], final[m.From]) = (final[m.From], 0);
             Assert.Equal(final, result.FinalGrid);
+            // generate runs the same fallback on these lines, so the shipped count is no worse
+            if (allStars) Assert.True(result.Count >= stat.StarMoves, $"{what}: fallback finds {result.Count}, side file ships {stat.StarMoves}");
         }
     }
 

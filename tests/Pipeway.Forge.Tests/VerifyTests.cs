@@ -40,6 +40,7 @@ public class VerifyTests
     [InlineData("moves", "solver finds")]
     [InlineData("moves bound", "bounds the win at")]
     [InlineData("star bound", "bounds the three-star win at")]
+    [InlineData("star proven", "three-star win (not proven), stats file says")]
     public void ASideFileThatDisagreesWithTheSolverIsNamed(string field, string expected)
     {
         var options = Options();
@@ -52,6 +53,8 @@ public class VerifyTests
         {
             "moves" => stat with { Moves = stat.Moves - 1 },
             "moves bound" => stat with { MovesLowerBound = stat.MovesLowerBound + 1 },
+            // the deeper search verify then repeats cannot prove it either
+            "star proven" => stat with { StarProven = true },
             _ => stat with { StarLowerBound = stat.StarLowerBound + 1 },
         };
         Assert.Contains(expected, VerifyCommand.CheckLine(line, wrong, false));

@@ -101,7 +101,43 @@ public static class Generator
             if (score < bestScore) { best = line; bestScore = score; }
             if (line.Plain.Proven && line.Stars.Proven) break;
         }
-        return best ?? throw new InvalidOperationException($"no valid line for seed {seed}");
+        if (best == null) throw new InvalidOperationException($"no valid line for seed {seed}");
+        return Improve(best);
+    }
+
+    /// Where the three-star count is not proven, the fallback steered toward the hint board often
+    /// finds a shorter three-star win; where the win is close to its bound, a deeper proof search may
+    /// find a shorter one still or prove it. The win kept is solved again as verify will check it (it is
+    /// the known win there), and the plain count with it as the upper bound. Only the chosen line is
+    /// improved, so which candidate wins, and every proven line, stays as it was.
+    static ForgedLine Improve(ForgedLine line)
+    {
+        if (line.Stars.Proven || !Level.TryParse(line.Line, out var level, out _)) return line;
+        int n = level!.Matrix;
+        var solver = new Solver(n, level.Grid, level.Stars);
+        var starred = line.Stars;
+        var found = solver.Fallback(true, level.Hint, starred);
+        if (found.Found && found.Count < starred.Count)
+        {
+            var again = solver.Solve(true, null, found.Moves);
+            if (again.Found && again.Count < starred.Count) starred = again;
+        }
+        if (starred.Count - starred.LowerBound <= SolveLimits.DeepGap)
+        {
+            var deep = solver.Solve(true, SolveLimits.DeepStars(n), starred.Moves);
+            if (deep.Found && deep.Proven) starred = deep;
+        }
+        if (starred == line.Stars) return line;
+        var plain = solver.Solve(false, null, starred.Moves);
+        if (!plain.Found) return line;
+        if (!starred.Proven && plain.Count < starred.Count && solver.IsWinningSequence(plain.Moves, true))
+        {
+            starred = solver.Solve(true, null, plain.Moves);
+            plain = solver.Solve(false, null, starred.Moves);
+        }
+        var better = new Level(n, level.Grid, level.Stars, starred.FinalGrid!);
+        if (LevelChecks.StaticProblem(better) != null) return line;
+        return line with { Line = better.ToLine(), Plain = plain, Stars = starred };
     }
 
     /// Distance from the target, judged by the sure lower bound when the count is not proven.

@@ -22,6 +22,15 @@ public sealed record SolveLimits(int ProofNodes, int SearchNodes)
         (_, false) => new SolveLimits(9_000, 4_000),
         _ => new SolveLimits(2_500, 1_500),
     };
+
+    /// The deeper proof search the generator runs on a three-star count the bounded one left close
+    /// to its lower bound; verify repeats it only on the lines it proved. A few seconds at most.
+    public static SolveLimits DeepStars(int n) => n <= 4 ? ForSize(n, true) : n == 5
+        ? new SolveLimits(48_000, 3_000)
+        : new SolveLimits(20_000, 1_500);
+
+    /// Gap between a three-star win and its lower bound up to which the deeper search is worth it.
+    public const int DeepGap = 2;
 }
 
 public sealed class SolveResult

@@ -4,8 +4,8 @@ namespace Pipeway.Forge.Levels;
 
 /// What `solve` runs when the proof search gives up: a search that steers the tiles, one target cell
 /// at a time, toward the line's solved arrangement (the hint board) finds a win quickly, and short
-/// exact searches between positions along it cut it down. The generator and verify do not use it, so
-/// the shipped lists and their side file do not depend on it.
+/// exact searches between positions along it cut it down. The generator runs it on lines whose
+/// three-star count it cannot prove; verify re-checks the win it keeps as the known win.
 public sealed partial class Solver
 {
     /// Node budgets of the fallback: the steered search, and the exact searches that shorten its win.
@@ -28,8 +28,11 @@ public sealed partial class Solver
     /// against the game's rules; it is marked proven only when it meets the lower bound.
     public SolveResult SolveWithFallback(bool allStars, ReadOnlySpan<int> solved, SolveLimits? limits = null,
         List<Move>? knownWin = null, FallbackLimits? fallback = null)
+        => Fallback(allStars, solved, Solve(allStars, limits, knownWin), fallback);
+
+    /// The fallback after a proof search already ran: <paramref name="first"/> is its result.
+    public SolveResult Fallback(bool allStars, ReadOnlySpan<int> solved, SolveResult first, FallbackLimits? fallback = null)
     {
-        var first = Solve(allStars, limits, knownWin);
         if (first.Proven || !IsArrangementOfTiles(solved)) return first;
         fallback ??= FallbackLimits.Default;
 

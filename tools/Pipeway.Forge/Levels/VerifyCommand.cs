@@ -99,6 +99,8 @@ public sealed class VerifyCommand : IForgeCommand
         if (quick) return null;
 
         var starred = solver.Solve(true, null, stat.StarSolution);
+        // the generator proves some close three-star counts with a deeper search: repeat it there
+        if (stat.StarProven && !starred.Proven) starred = solver.Solve(true, SolveLimits.DeepStars(n), stat.StarSolution);
         if (!starred.Found) return starred.Proven ? "no win carries all three stars" : "no three-star win found within the search bound";
         if (starred.Count != stat.StarMoves || starred.Proven != stat.StarProven)
             return $"solver finds a {starred.Count}-move three-star win ({Proof(starred.Proven)}), stats file says {stat.StarMoves} ({Proof(stat.StarProven)})";
