@@ -326,6 +326,7 @@ public static class Generator
     {
         int count = n * n;
         int wanted = low + rng.Next(Math.Max(1, high - low + 1));
+        Span<int> options = stackalloc int[4];
         for (int tries = 0; tries < 60; tries++)
         {
             int start = rng.Next(count);
@@ -336,7 +337,6 @@ public static class Generator
             // middle cells, then the goal: wanted + 1 more cells in all
             while (path.Count < wanted + 2)
             {
-                Span<int> options = stackalloc int[4];
                 int k = 0;
                 for (int dir = 0; dir < 4; dir++)
                 {
