@@ -57,6 +57,7 @@ public sealed class RaylibHost : IScriptTarget
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(options.Width, options.Height, Title);
+        DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
             Log.Error("the window cannot be opened (is there a display?)");
