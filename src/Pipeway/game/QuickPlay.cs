@@ -24,6 +24,27 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
     // goes to the next one.
     View nextCatcher = null!;
 
+    public Button mRestartButton = null!;
+    public Button mHintButton = null!;
+
+    /// A square button in a top corner, level with the title: side −1 is left, 1 is right.
+    static Button CornerButton(View root, string name, string icon, int side)
+    {
+        var view = new View(name, root) { AnchorMin = new Vector2(side < 0 ? 0 : 1, 1), AnchorMax = new Vector2(side < 0 ? 0 : 1, 1) };
+        view.SizeDelta = new Vector2(104, 104);
+        view.AnchoredPosition = new Vector2(side * -86, -155);
+        var back = view.AddComponent<Image>();
+        back.Sprite = Resources.LoadSprite("Sprites/UI/button_orange");
+        back.Type = ImageType.Sliced;
+        var glyph = new View("Icon", view) { SizeDelta = new Vector2(60, 60), AnchoredPosition = new Vector2(0, 3) };
+        var image = glyph.AddComponent<Image>();
+        image.Sprite = Resources.LoadSprite(icon);
+        image.RaycastTarget = false;
+        var button = view.AddComponent<Button>();
+        button.TargetGraphic = back;
+        return button;
+    }
+
     public static QuickPlay Build(View canvas, bool daily, int index)
     {
         var root = new View("QuickPlay", canvas);
@@ -66,6 +87,11 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         play.mStatus.Alignment = TextAnchor.MiddleCenter;
         play.mStatus.Color = new Color(1, 1, 1, 0.9f);
 
+        play.mRestartButton = CornerButton(root, "Restart", "Sprites/UI/icon_restart", -1);
+        play.mRestartButton.OnClick.AddListener(play.Restart);
+        play.mHintButton = CornerButton(root, "Hint", "Sprites/UI/icon_hint", 1);
+        play.mHintButton.OnClick.AddListener(play.ShowHint);
+
         play.nextCatcher = new View("Next", root);
         play.nextCatcher.Stretch();
         play.nextCatcher.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
@@ -92,6 +118,21 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
             return;
         }
         mBoard.StartNewGame(groups[0][0], groups[1], groups[2], groups[3]);
+    }
+
+    /// The same level from its first position; not once the path is closed (the next click moves on).
+    public void Restart()
+    {
+        if (finished || mBoard.mWin) return;
+        mBoard.DestroyBoard();
+        StartGame();
+    }
+
+    /// Shows where the tiles of the shortest three-star win go, until the next move.
+    public void ShowHint()
+    {
+        if (finished || mBoard.mWin) return;
+        mBoard.Hint();
     }
 
     public void GameWin() => mWin = true;

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Pipeway.Engine.UI;
+
+namespace Pipeway.Tests.Puzzle;
+
+/// The quick-play screen's own buttons: restart and hint, through real clicks.
+public class QuickPlayTests : BoardTest
+{
+    // Start (right), a gap, goal (open left); the straight below the gap closes the path. The hint
+    // board puts that straight in the gap.
+    const string OneMove = "3;6,0,3,0,16,0,15,0,15;0,0,0,0,0,0,0,0,0;6,16,3,0,0,0,15,0,15";
+
+    QuickPlay Open()
+    {
+        DataLevelCsv.Instance!.mLevelDatas.Add(OneMove);
+        Board.View.SetActive(false);
+        var play = QuickPlay.Build(Canvas, daily: false, index: 0);
+        UIControl.gUIControl!.uiGame = play;
+        Loop.RunFor(1.5);
+        return play;
+    }
+
+    void Click(Button button)
+    {
+        var at = new Vector2(button.View.Position.X, button.View.Position.Y);
+        Press(at);
+        Release(at);
+    }
+
+    void SlideUp(QuickPlay play, int cell, float by)
+    {
+        var p = play.mBoard.GetGridPosition(cell);
+        var at = new Vector2(p.X, p.Y);
+        Press(at);
+        for (var i = 1; i <= 4; i++) MoveTo(at + new Vector2(0, by * i / 4));
+        Release(at + new Vector2(0, by));
+        Frame(10);
+    }
+
+    static int HintsShown(QuickPlay play) => play.mBoard.mHintGridList.Count(h => h.mHintImage.View.ActiveSelf);
+
+    [Fact]
+    public void RestartPutsTheTilesBackWhereTheLevelStarts()
+    {
+        var play = Open();
+        var straight = play.mBoard.GetGrid(4);
+        // Slide the straight down, away from the gap: no win, the board has changed.
+        SlideUp(play, 4, -40);
+        Assert.Same(straight, play.mBoard.GetGrid(7));
+        Click(play.mRestartButton);
+        Loop.RunFor(1.5);
+        Assert.Equal(new[] { 6, 0, 3, 0, 16, 0, 15, 0, 15 }, play.mBoard.mGridBoard);
+        Assert.NotNull(play.mBoard.GetGrid(4));
+        Assert.Null(play.mBoard.GetGrid(7));
+        Assert.False(play.mBoard.mWin);
+    }
+
+    [Fact]
+    public void HintShowsTheSolvedCellsAndNotOnceThePathIsClosed()
+    {
+        var play = Open();
+        Click(play.mHintButton);
+        Assert.True(HintsShown(play) > 0);
+        Assert.False(play.mBoard.mHintable);
+
+        SlideUp(play, 4, 40);
+        Assert.True(play.mBoard.mWin);
+        Assert.Equal(0, HintsShown(play));
+        Click(play.mHintButton);
+        Assert.Equal(0, HintsShown(play));
+    }
+
+    [Fact]
+    public void RestartDoesNothingOnceThePathIsClosed()
+    {
+        var play = Open();
+        SlideUp(play, 4, 40);
+        Assert.True(play.mBoard.mWin);
+        var path = play.mBoard.mLineGridList.ToList();
+        Click(play.mRestartButton);
+        Assert.True(play.mBoard.mWin);
+        Assert.Equal(path, play.mBoard.mLineGridList);
+        Loop.RunFor(8);
+        Assert.Contains("level 1 solved with 0 of 3 stars", LogLines.Of(Engine.LogLevel.Info));
+    }
+}
