@@ -7,7 +7,8 @@ public static class Wait
 {
     /// Resume in the first frame whose game time has advanced by at least <paramref name="seconds"/>; never in
     /// the frame that yielded it, so a wait of 0 still gives up the rest of the frame.
-    public static object Seconds(double seconds) => new WaitSeconds(seconds);
+    /// A NaN wait counts as 0: it would otherwise never compare as reached and hang the routine.
+    public static object Seconds(double seconds) => new WaitSeconds(double.IsNaN(seconds) ? 0 : seconds);
 
     /// Resume in the next fixed step, after the FixedUpdate hooks.
     public static readonly object FixedStep = new WaitFixedStep();

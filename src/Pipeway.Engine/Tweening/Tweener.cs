@@ -16,7 +16,8 @@ public sealed class Tweener : IFrameStepped
     internal Tweener(View? target, float duration, Action begin, Action<float> apply)
     {
         Target = target;
-        Duration = Math.Max(0, duration);
+        // NaN counts as 0 (Math.Max keeps NaN): a NaN duration would never end and write NaN positions.
+        Duration = float.IsNaN(duration) ? 0 : Math.Max(0, duration);
         this.begin = begin;
         this.apply = apply;
     }
@@ -33,7 +34,7 @@ public sealed class Tweener : IFrameStepped
 
     public Tweener SetDelay(float seconds)
     {
-        Delay = Math.Max(0, seconds);
+        Delay = float.IsNaN(seconds) ? 0 : Math.Max(0, seconds);
         return this;
     }
 

@@ -69,6 +69,7 @@ public class RoutineTests
     [InlineData(1.5, 90)]   // exact multiples resume on the frame itself, not one late
     [InlineData(0.1, 6)]
     [InlineData(0, 1)]
+    [InlineData(double.NaN, 1)] // as 0, not never
     public void WaitSecondsResumesOnTheFirstFrameAtOrPastTheTime(double seconds, long frame)
     {
         var frames = new List<long>();

@@ -48,6 +48,19 @@ public class TweenTests
         Assert.False(t.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0f, float.NaN)]
+    [InlineData(-1f, -1f)]
+    public void ANaNOrNegativeTimeEndsTheTweenAtOnceOnItsTarget(float delay, float duration)
+    {
+        var target = new Vector3(300, 500, 0);
+        var done = false;
+        Tween.Move(view, target, duration).SetDelay(delay).OnComplete(() => done = true);
+        Assert.Equal(1, FrameWhen(() => done, limit: 5));
+        Assert.Equal(target, view.Position);
+    }
+
     [Fact]
     public void DefaultEaseIsOutQuadAtTheMidpoint()
     {
