@@ -34,7 +34,7 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         view.SizeDelta = new Vector2(104, 104);
         view.AnchoredPosition = new Vector2(side * -86, -155);
         var back = view.AddComponent<Image>();
-        back.Sprite = Resources.LoadSprite("Sprites/UI/button_orange");
+        back.Sprite = Resources.LoadSprite(GameArt.ButtonOrange);
         back.Type = ImageType.Sliced;
         var glyph = new View("Icon", view) { SizeDelta = new Vector2(60, 60), AnchoredPosition = new Vector2(0, 3) };
         var image = glyph.AddComponent<Image>();
@@ -87,9 +87,9 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         play.mStatus.Alignment = TextAnchor.MiddleCenter;
         play.mStatus.Color = new Color(1, 1, 1, 0.9f);
 
-        play.mRestartButton = CornerButton(root, "Restart", "Sprites/UI/icon_restart", -1);
+        play.mRestartButton = CornerButton(root, "Restart", GameArt.IconRestart, -1);
         play.mRestartButton.OnClick.AddListener(play.Restart);
-        play.mHintButton = CornerButton(root, "Hint", "Sprites/UI/icon_hint", 1);
+        play.mHintButton = CornerButton(root, "Hint", GameArt.IconHint, 1);
         play.mHintButton.OnClick.AddListener(play.ShowHint);
 
         play.nextCatcher = new View("Next", root);

@@ -17,6 +17,9 @@ public static class GameArt
     public const string BoardFrame = "Sprites/board_frame";
     public const string BoardBack = "Sprites/board_back";
     public const string Background = "Sprites/background";
+    public const string ButtonOrange = "Sprites/UI/button_orange";
+    public const string IconRestart = "Sprites/UI/icon_restart";
+    public const string IconHint = "Sprites/UI/icon_hint";
 
     public static List<Sprite?> TileSprites() =>
         Enumerable.Range(1, TileCount).Select(id => Resources.LoadSprite(Tile(id))).ToList();
