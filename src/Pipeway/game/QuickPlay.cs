@@ -108,6 +108,8 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         finished = false;
         mGetStars = 0;
         nextCatcher.SetActive(false);
+        mRestartButton.View.SetActive(true);
+        mHintButton.View.SetActive(true);
         foreach (var s in mStars) s.LocalScale = Vector3.Zero;
         mTitle.Content = mDaily ? $"Daily puzzle {mIndex}" : $"Level {mIndex + 1}";
         mStatus.Content = "";
@@ -164,6 +166,9 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         mStatus.Content = $"Solved with {mGetStars} of 3 stars. Click for the next puzzle.";
         nextCatcher.SetAsLastSibling();
         nextCatcher.SetActive(true);
+        // Nothing left to restart or hint at: the next click moves on.
+        mRestartButton.View.SetActive(false);
+        mHintButton.View.SetActive(false);
     }
 
     public void OnPointerClick(PointerEventData eventData)

@@ -13,6 +13,7 @@ public class QuickPlayTests : BoardTest
     QuickPlay Open()
     {
         DataLevelCsv.Instance!.mLevelDatas.Add(OneMove);
+        DataLevelCsv.Instance!.mLevelDatas.Add(OneMove);
         Board.View.SetActive(false);
         var play = QuickPlay.Build(Canvas, daily: false, index: 0);
         UIControl.gUIControl!.uiGame = play;
@@ -82,5 +83,15 @@ public class QuickPlayTests : BoardTest
         Assert.Equal(path, play.mBoard.mLineGridList);
         Loop.RunFor(8);
         Assert.Contains("level 1 solved with 0 of 3 stars", LogLines.Of(Engine.LogLevel.Info));
+        Assert.False(play.mRestartButton.View.ActiveSelf);
+        Assert.False(play.mHintButton.View.ActiveSelf);
+
+        // The click that opens the next level brings them back.
+        var at = new Vector2(play.mTitle.View.Position.X, play.mTitle.View.Position.Y);
+        Press(at);
+        Release(at);
+        Assert.Equal("Level 2", play.mTitle.Content);
+        Assert.True(play.mRestartButton.View.ActiveSelf);
+        Assert.True(play.mHintButton.View.ActiveSelf);
     }
 }
