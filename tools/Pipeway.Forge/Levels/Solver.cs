@@ -157,15 +157,18 @@ public sealed partial class Solver
         return Result(best, best.Count <= lowerBound, lowerBound, expanded);
     }
 
-    SolveResult Result(List<Move> moves, bool proven, int lowerBound, long expanded)
+    SolveResult Result(List<Move> moves, bool proven, int lowerBound, long expanded) => new()
+    {
+        Found = true, Proven = proven, LowerBound = Math.Min(lowerBound, moves.Count), Moves = moves,
+        FinalGrid = GridAfter(moves), Expanded = expanded,
+    };
+
+    /// The board once the moves are slid from the start; they are not checked (see ReplayError).
+    public int[] GridAfter(IReadOnlyList<Move> moves)
     {
         var grid = StartGrid();
         foreach (var m in moves) { grid[m.To] = grid[m.From]; grid[m.From] = 0; }
-        return new SolveResult
-        {
-            Found = true, Proven = proven, LowerBound = Math.Min(lowerBound, moves.Count), Moves = moves,
-            FinalGrid = grid, Expanded = expanded,
-        };
+        return grid;
     }
 
     int[] StartGrid()

@@ -93,7 +93,7 @@ public sealed class VerifyCommand : IForgeCommand
         string? replay = solver.ReplayError(stat.StarSolution, true);
         if (replay != null) return $"recorded three-star win does not hold: {replay}";
         if (stat.StarSolution.Count != stat.StarMoves) return "recorded three-star win has the wrong length";
-        var final = Replay(level.Grid, stat.StarSolution);
+        var final = solver.GridAfter(stat.StarSolution);
         if (!final.AsSpan().SequenceEqual(level.Hint)) return "hint board is not the solved position of the recorded three-star win";
         if (stat.Moves > stat.StarMoves) return "fewest moves exceeds the three-star count";
         if (quick) return null;
@@ -117,11 +117,4 @@ public sealed class VerifyCommand : IForgeCommand
     }
 
     static string Proof(bool proven) => proven ? "proven" : "not proven";
-
-    static int[] Replay(int[] start, List<Move> moves)
-    {
-        var grid = (int[])start.Clone();
-        foreach (var m in moves) { grid[m.To] = grid[m.From]; grid[m.From] = 0; }
-        return grid;
-    }
 }
