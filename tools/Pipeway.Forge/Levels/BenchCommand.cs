@@ -28,7 +28,7 @@ public sealed class BenchCommand : IForgeCommand
         if (only >= 0)
         {
             var sw = Stopwatch.StartNew();
-            var forged = Generator.Forge(LineRecipe.ForLevel(only), GenerateCommand.LineSeed(options.Seed, "levels", only, 0));
+            var forged = GenerateCommand.ForgeLine("levels", only, options.Seed);
             Console.WriteLine($"level {only}: forged in {sw.ElapsedMilliseconds} ms, {forged.Plain.Count} moves");
             Console.WriteLine(forged.Line);
             return 0;
@@ -79,7 +79,7 @@ public sealed class BenchCommand : IForgeCommand
         Parallel.ForEach(indices, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
         {
             var sw = Stopwatch.StartNew();
-            var line = Generator.Forge(LineRecipe.ForLevel(i), GenerateCommand.LineSeed(options.Seed, "levels", i, 0));
+            var line = GenerateCommand.ForgeLine("levels", i, options.Seed);
             times.Add((sw.Elapsed.TotalMilliseconds, i, line.Plain.Count, line.Plain.Proven, line.Plain.LowerBound, line.Stars.Count));
         });
         Console.WriteLine($"forged {indices.Count} levels in {clock.Elapsed.TotalSeconds:F1} s on {options.Threads} threads");

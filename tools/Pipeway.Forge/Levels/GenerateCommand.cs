@@ -19,8 +19,8 @@ public sealed class GenerateCommand : IForgeCommand
         if (options == null) { Console.Error.WriteLine($"generate: {error}"); return 2; }
 
         var clock = Stopwatch.StartNew();
-        var levels = ForgeList("levels", options.Levels, i => LineRecipe.ForLevel(i), options);
-        var daily = ForgeList("daily", options.Daily, i => LineRecipe.ForDaily(i), options);
+        var levels = ForgeList("levels", options.Levels, options);
+        var daily = ForgeList("daily", options.Daily, options);
         RemoveDuplicates(levels, daily, options);
         clock.Stop();
 
@@ -38,20 +38,24 @@ public sealed class GenerateCommand : IForgeCommand
         return 0;
     }
 
-    static List<ForgedLine> ForgeList(string name, int count, Func<int, LineRecipe> recipe, ForgeOptions options)
+    static List<ForgedLine> ForgeList(string name, int count, ForgeOptions options)
     {
         var result = new ForgedLine[count];
         var progress = new ProgressBar(name, count);
         Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
         {
-            result[i] = Generator.Forge(recipe(i), LineSeed(options.Seed, name, i, 0));
+            result[i] = ForgeLine(name, i, options.Seed);
             progress.Step();
         });
         progress.Done();
         return result.ToList();
     }
 
-    public static ulong LineSeed(ulong seed, string list, int index, int salt) =>
+    /// Line <paramref name="index"/> of a list ("levels" or "daily"); a later salt forges it again after a duplicate.
+    public static ForgedLine ForgeLine(string list, int index, ulong seed, int salt = 0) =>
+        Generator.Forge(list == "levels" ? LineRecipe.ForLevel(index) : LineRecipe.ForDaily(index), LineSeed(seed, list, index, salt));
+
+    static ulong LineSeed(ulong seed, string list, int index, int salt) =>
         SplitMix.Mix(SplitMix.Mix(seed, list == "levels" ? 1UL : 2UL), (ulong)index * 1_000_003UL + (ulong)salt);
 
     /// Lines are forged in parallel, so duplicates are settled afterwards, in file order, by forging the
@@ -59,16 +63,16 @@ public sealed class GenerateCommand : IForgeCommand
     static void RemoveDuplicates(List<ForgedLine> levels, List<ForgedLine> daily, ForgeOptions options)
     {
         var seen = new HashSet<string>();
-        void Settle(List<ForgedLine> list, string name, Func<int, LineRecipe> recipe)
+        void Settle(List<ForgedLine> list, string name)
         {
             for (int i = 0; i < list.Count; i++)
             {
                 for (int salt = 1; !seen.Add(list[i].Line); salt++)
-                    list[i] = Generator.Forge(recipe(i), LineSeed(options.Seed, name, i, salt));
+                    list[i] = ForgeLine(name, i, options.Seed, salt);
             }
         }
-        Settle(levels, "levels", LineRecipe.ForLevel);
-        Settle(daily, "daily", LineRecipe.ForDaily);
+        Settle(levels, "levels");
+        Settle(daily, "daily");
     }
 }
 
