@@ -118,11 +118,12 @@ public class SolverTests
     [InlineData(899)]
     public void OnTheHardestLinesTheFallbackFindsARealWinAndSaysItIsNotProven(int index)
     {
-        string line = LevelText.SplitLines(File.ReadAllText(ForgeOptions.Parse(Array.Empty<string>(), out _)!.LevelsPath))[index];
+        var options = ForgeOptions.Parse(Array.Empty<string>(), out _)!;
+        string line = LevelText.SplitLines(File.ReadAllText(options.LevelsPath))[index];
         Assert.True(Level.TryParse(line, out var level, out string error), error);
         var (n, grid, stars) = (level!.Matrix, level.Grid, level.Stars);
         var solver = new Solver(n, grid, stars);
-        var stat = LineStats.Read(ForgeOptions.Parse(Array.Empty<string>(), out _)!.StatsPath, out string statsError)?[("levels", index)];
+        var stat = LineStats.Read(options.StatsPath, out string statsError)?[("levels", index)];
         Assert.True(stat != null, statsError);
         foreach (bool allStars in new[] { true, false })
         {
