@@ -10,7 +10,10 @@ public sealed class DataGameProgress : DataStore<DataGameProgress, List<DataLeve
 
     protected override string Key => SaveKey;
 
-    protected override List<DataLevel> CreateFresh()
+    protected override List<DataLevel> CreateFresh() => FreshLevels();
+
+    /// Every level in its fresh state: the first of each stage open, the rest locked.
+    public static List<DataLevel> FreshLevels()
     {
         var list = new List<DataLevel>(LevelCount);
         for (var n = 0; n < LevelCount; n++) list.Add(new DataLevel(n));
