@@ -1,5 +1,3 @@
-using Pipeway.Engine;
-
 namespace Pipeway;
 
 /// Every level's lock state and best stars, saved under "DataLevelsName".
@@ -53,10 +51,5 @@ public sealed class DataGameProgress : DataStore<DataGameProgress, List<DataLeve
 
     public int GetLevelStars() => mData.Where(l => l.levelState == (int)LevelState.isFinish).Sum(l => l.levelStar);
 
-    bool InRange(int id)
-    {
-        if (id >= 0 && id < mData.Count) return true;
-        Log.Error("LevelId = " + id);
-        return false;
-    }
+    bool InRange(int id) => IndexInRange("LevelId", id, mData.Count);
 }
