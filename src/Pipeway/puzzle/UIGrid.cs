@@ -24,7 +24,6 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     public int mGridId = -1;
     public int mPipeId = -1;
     public int mStarId = -1;
-    bool moving;
     public int mDirection = -1;
     public int mRollId = -1;
     public Vector2 mBeginDragPosition;
@@ -46,7 +45,7 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     /// The star's place on tiles without an offset of their own (start, goal, blocker).
     public Vector2 mStarTemplatePosition;
 
-    public bool mMoving { get => moving; set => moving = value; }
+    public bool mMoving { get; set; }
 
     public static UIGrid Create(View parent)
     {
