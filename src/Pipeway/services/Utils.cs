@@ -33,11 +33,7 @@ public static class Utils
     /// Whole seconds since 1970-01-01 UTC, truncated; negative before that date.
     public static int GetUnixTime() => (int)(GameClock.UtcNow - startTime).TotalSeconds;
 
-    public static int GetTimeStamp()
-    {
-        var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        return (int)(GameClock.UtcNow - epoch).TotalSeconds;
-    }
+    public static int GetTimeStamp() => GetUnixTime();
 
     /// Minutes and seconds; minutes are not capped at 60.
     public static string FormatTime(int time) =>
