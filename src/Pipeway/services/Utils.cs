@@ -94,16 +94,18 @@ public static class Utils
     public static void CopyFile(string fromPath, string toPath) =>
         TryFile("CopyFile", fromPath + " to " + toPath, () => File.Copy(fromPath, toPath, true));
 
-    // File trouble is logged, never raised: the game goes on without the file.
-    static void TryFile(string what, string path, Action act)
+    /// File trouble is logged, never raised: the game goes on without the file. False when it failed.
+    internal static bool TryFile(string what, string path, Action act)
     {
         try
         {
             act();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error(what + " failed: " + path + ": " + e.Message);
+            return false;
         }
     }
 
