@@ -70,7 +70,7 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
         if (starId == 1)
         {
             mStarImage.View.SetActive(true);
-            mStarImage.View.SizeDelta = new Vector2(38, 36);
+            mStarImage.View.SizeDelta = StarSize;
             mStarImage.View.AnchoredPosition = Pipes.TryGetStarOffset(pipeId, out var x, out var y)
                 ? new Vector2(x, y)
                 : mStarTemplatePosition;
