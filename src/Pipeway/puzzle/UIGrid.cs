@@ -130,14 +130,19 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
         if (!mMoving || mBoard == null) return;
         if (mDirection == Direction.None)
         {
-            mDirection = Direction.None;
-            mMoving = false;
-            mBeginDragPosition = Vector2.Zero;
-            mCurrentDragPosition = Vector2.Zero;
+            EndDrag();
             mBoard.mConnecting = false;
             return;
         }
         AutoMove(mGridId, TargetCell(mDirection));
+    }
+
+    void EndDrag()
+    {
+        mDirection = Direction.None;
+        mMoving = false;
+        mBeginDragPosition = Vector2.Zero;
+        mCurrentDragPosition = Vector2.Zero;
     }
 
     protected override void Update()
@@ -197,10 +202,7 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
 
     public void AutoMove(int fromId, int toId)
     {
-        mDirection = Direction.None;
-        mMoving = false;
-        mBeginDragPosition = Vector2.Zero;
-        mCurrentDragPosition = Vector2.Zero;
+        EndDrag();
         var board = mBoard!;
         Tween.Move(mRectTransform, board.GetGridPosition(toId), GlideSeconds).OnComplete(() =>
         {
