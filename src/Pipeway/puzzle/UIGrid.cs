@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pipeway.Engine;
 using Pipeway.Engine.Animation;
 using Pipeway.Engine.Physics;
@@ -232,9 +233,8 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     {
         if (mBoard == null) return;
         var n = mMatrix;
-        var cells = mBoard.mGridBoard.ToArray();
         var path = new int[n * n];
-        var length = PathTrace.TraceFrom(cells, n, mGridId, from?.mGridId ?? -1, path);
+        var length = PathTrace.TraceFrom(CollectionsMarshal.AsSpan(mBoard.mGridBoard), n, mGridId, from?.mGridId ?? -1, path);
         for (var i = 0; i < length; i++)
         {
             var tile = mBoard.GetGrid(path[i]);
