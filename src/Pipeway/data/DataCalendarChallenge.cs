@@ -57,12 +57,7 @@ public sealed class DataCalendarChallenge : DataStore<DataCalendarChallenge, Dat
 
     public int GetAllCompleteDateCount() => mData.dateReward.Sum(days => days.Count(d => d == 1));
 
-    bool SlotInRange(int calendarIndex)
-    {
-        if (calendarIndex >= 0 && calendarIndex < mData.dateReward.Count) return true;
-        Log.Error("CalendarIndex = " + calendarIndex);
-        return false;
-    }
+    bool SlotInRange(int calendarIndex) => IndexInRange("CalendarIndex", calendarIndex, mData.dateReward.Count);
 
     bool DayInRange(int calendarIndex, int date)
     {

@@ -1,5 +1,3 @@
-using Pipeway.Engine;
-
 namespace Pipeway;
 
 /// Every level's lock state and best stars, saved under "DataLevelsName".
@@ -10,7 +8,10 @@ public sealed class DataGameProgress : DataStore<DataGameProgress, List<DataLeve
 
     protected override string Key => SaveKey;
 
-    protected override List<DataLevel> CreateFresh()
+    protected override List<DataLevel> CreateFresh() => FreshLevels();
+
+    /// Every level in its fresh state: the first of each stage open, the rest locked.
+    public static List<DataLevel> FreshLevels()
     {
         var list = new List<DataLevel>(LevelCount);
         for (var n = 0; n < LevelCount; n++) list.Add(new DataLevel(n));
@@ -50,10 +51,5 @@ public sealed class DataGameProgress : DataStore<DataGameProgress, List<DataLeve
 
     public int GetLevelStars() => mData.Where(l => l.levelState == (int)LevelState.isFinish).Sum(l => l.levelStar);
 
-    bool InRange(int id)
-    {
-        if (id >= 0 && id < mData.Count) return true;
-        Log.Error("LevelId = " + id);
-        return false;
-    }
+    bool InRange(int id) => IndexInRange("LevelId", id, mData.Count);
 }

@@ -1,5 +1,3 @@
-using Pipeway.Engine;
-
 namespace Pipeway;
 
 /// Coins and the 27 backdrops (ball looks), saved under "UserData".
@@ -40,11 +38,7 @@ public sealed class DataUser : DataStore<DataUser, UserData>
     /// Puts <paramref name="id"/> in use (owning it if it was locked); the one in use before stays owned.
     public void SetBackdropId(int id)
     {
-        if (id < 0 || id >= mData.backdrops.Count)
-        {
-            Log.Error("BackdropId = " + id);
-            return;
-        }
+        if (!IndexInRange("BackdropId", id, mData.backdrops.Count)) return;
         for (var i = 0; i < mData.backdrops.Count; i++)
             if (mData.backdrops[i] == 2) mData.backdrops[i] = 1;
         mData.backdrops[id] = 2;

@@ -102,6 +102,14 @@ public abstract class DataStore<TSelf, TRecord> : Singleton<TSelf>
 
     protected void SaveData() => GameSaveData.Store.Save(Key, mData);
 
+    /// Whether <paramref name="index"/> is below <paramref name="count"/>; a bad one is logged under <paramref name="name"/>.
+    protected static bool IndexInRange(string name, int index, int count)
+    {
+        if (index >= 0 && index < count) return true;
+        Log.Error(name + " = " + index);
+        return false;
+    }
+
     TRecord? LoadGuarded()
     {
         var text = GameSaveData.Store.GetData(Key);

@@ -87,12 +87,14 @@ public sealed class DataCalendar
     public DataCalendar()
     {
         var year = GameClock.LocalDate.Year;
-        for (var m = 1; m <= SlotCount; m++)
-        {
-            years.Add(year);
-            months.Add(m);
-            dateReward.Add(new List<int>(new int[GetDaysOfMonth(year, m)]));
-        }
+        for (var m = 1; m <= SlotCount; m++) AddSlot(year, m);
+    }
+
+    void AddSlot(int year, int month)
+    {
+        years.Add(year);
+        months.Add(month);
+        dateReward.Add(new List<int>(new int[GetDaysOfMonth(year, month)]));
     }
 
     public static int GetDaysOfMonth(int year, int month) => DateTime.DaysInMonth(year, month);
@@ -109,12 +111,7 @@ public sealed class DataCalendar
         years.RemoveRange(0, k);
         months.RemoveRange(0, k);
         dateReward.RemoveRange(0, k);
-        foreach (var m in moved)
-        {
-            years.Add(year);
-            months.Add(m);
-            dateReward.Add(new List<int>(new int[GetDaysOfMonth(year, m)]));
-        }
+        foreach (var m in moved) AddSlot(year, m);
     }
 }
 

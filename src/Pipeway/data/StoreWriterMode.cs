@@ -78,8 +78,7 @@ public static class StoreWriterMode
             return 2;
         }
         PlayerStore.Open(StorePath(dir));
-        var list = new List<DataLevel>();
-        for (var n = 0; n < DataGameProgress.LevelCount; n++) list.Add(new DataLevel(n));
+        var list = DataGameProgress.FreshLevels();
         var saver = GameSaveData.Store;
 
         var serialize = Measure(count, () => GameSaveData.ToJson(list));

@@ -13,7 +13,6 @@ public sealed class AudioSourcePool : Singleton<AudioSourcePool>
 
     protected override void Awake()
     {
-        defaultPath = "Sound/";
         if (!Platform.IsAndroid) return;
         audioManager = LowLatencyAudio.Player;
         cachedAudios = new Dictionary<string, ILowLatencySound>();

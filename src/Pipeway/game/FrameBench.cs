@@ -37,18 +37,18 @@ public static class FrameBench
         15, 20, 16, 19, 15, 1,
     };
 
-    static readonly int[] Stars =
+    /// Stars on three tiles of the path.
+    static readonly int[] StarCells = { 2, 9, 17 };
+
+    static int[] Stars()
     {
-        0, 0, 1, 0, 0, 0,
-        0, 0, 0, 1, 0, 0,
-        0, 0, 0, 0, 0, 1,
-        0, 0, 0, 0, 0, 0,
-        0, 0, 0, 0, 0, 0,
-        0, 0, 0, 0, 0, 0,
-    };
+        var stars = new int[Matrix * Matrix];
+        foreach (var cell in StarCells) stars[cell] = 1;
+        return stars;
+    }
 
     /// The benchmark board as a line of the level list.
-    public static string LevelLine => LevelText.FormatLine(Matrix, Grid, Stars, new int[Matrix * Matrix]);
+    public static string LevelLine => LevelText.FormatLine(Matrix, Grid, Stars(), new int[Matrix * Matrix]);
 
     public static bool Matches(string[] args) => args.Length > 0 && args[0] == Option;
 

@@ -55,7 +55,7 @@ public sealed class Timer : Singleton<Timer>
         if (mStop || mPauseTimePoint != 0) return mLastFormatTime;
         var e = Utils.GetUnixTime() - (mStartTimePoint + mPauseTimeLength);
         var text = e is >= -3599 and <= 3599
-            ? string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", e / 60, e % 60)
+            ? Utils.FormatTime(e)
             : string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", e / 3600, e / 60 % 60, e % 60);
         mLastFormatTime = text;
         return text;

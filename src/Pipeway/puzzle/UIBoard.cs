@@ -27,15 +27,13 @@ public sealed partial class UIBoard : Component
     public readonly List<UIGrid?> mGridList = new();
     public readonly List<Vector3> mGridPositionList = new();
     public bool mHintable = true;
-    bool connecting;
-    bool win;
     public readonly List<UIGrid> mLineGridList = new();
 
     /// Draws the fall's pushes; tests seed it.
     public Random mRandom = new();
 
-    public bool mConnecting { get => connecting; set => connecting = value; }
-    public bool mWin { get => win; set => win = value; }
+    public bool mConnecting { get; set; }
+    public bool mWin { get; set; }
 
     /// Side of one cell in board units.
     public float CellSize => BoardSize / mMatrix;

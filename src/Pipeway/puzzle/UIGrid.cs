@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pipeway.Engine;
 using Pipeway.Engine.Animation;
 using Pipeway.Engine.Physics;
@@ -24,7 +25,6 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     public int mGridId = -1;
     public int mPipeId = -1;
     public int mStarId = -1;
-    bool moving;
     public int mDirection = -1;
     public int mRollId = -1;
     public Vector2 mBeginDragPosition;
@@ -46,7 +46,7 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     /// The star's place on tiles without an offset of their own (start, goal, blocker).
     public Vector2 mStarTemplatePosition;
 
-    public bool mMoving { get => moving; set => moving = value; }
+    public bool mMoving { get; set; }
 
     public static UIGrid Create(View parent)
     {
@@ -71,7 +71,7 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
         if (starId == 1)
         {
             mStarImage.View.SetActive(true);
-            mStarImage.View.SizeDelta = new Vector2(38, 36);
+            mStarImage.View.SizeDelta = StarSize;
             mStarImage.View.AnchoredPosition = Pipes.TryGetStarOffset(pipeId, out var x, out var y)
                 ? new Vector2(x, y)
                 : mStarTemplatePosition;
@@ -131,14 +131,19 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
         if (!mMoving || mBoard == null) return;
         if (mDirection == Direction.None)
         {
-            mDirection = Direction.None;
-            mMoving = false;
-            mBeginDragPosition = Vector2.Zero;
-            mCurrentDragPosition = Vector2.Zero;
+            EndDrag();
             mBoard.mConnecting = false;
             return;
         }
         AutoMove(mGridId, TargetCell(mDirection));
+    }
+
+    void EndDrag()
+    {
+        mDirection = Direction.None;
+        mMoving = false;
+        mBeginDragPosition = Vector2.Zero;
+        mCurrentDragPosition = Vector2.Zero;
     }
 
     protected override void Update()
@@ -198,10 +203,7 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
 
     public void AutoMove(int fromId, int toId)
     {
-        mDirection = Direction.None;
-        mMoving = false;
-        mBeginDragPosition = Vector2.Zero;
-        mCurrentDragPosition = Vector2.Zero;
+        EndDrag();
         var board = mBoard!;
         Tween.Move(mRectTransform, board.GetGridPosition(toId), GlideSeconds).OnComplete(() =>
         {
@@ -231,9 +233,8 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     {
         if (mBoard == null) return;
         var n = mMatrix;
-        var cells = mBoard.mGridBoard.ToArray();
         var path = new int[n * n];
-        var length = PathTrace.TraceFrom(cells, n, mGridId, from?.mGridId ?? -1, path);
+        var length = PathTrace.TraceFrom(CollectionsMarshal.AsSpan(mBoard.mGridBoard), n, mGridId, from?.mGridId ?? -1, path);
         for (var i = 0; i < length; i++)
         {
             var tile = mBoard.GetGrid(path[i]);

@@ -33,11 +33,7 @@ public static class Utils
     /// Whole seconds since 1970-01-01 UTC, truncated; negative before that date.
     public static int GetUnixTime() => (int)(GameClock.UtcNow - startTime).TotalSeconds;
 
-    public static int GetTimeStamp()
-    {
-        var epoch = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        return (int)(GameClock.UtcNow - epoch).TotalSeconds;
-    }
+    public static int GetTimeStamp() => GetUnixTime();
 
     /// Minutes and seconds; minutes are not capped at 60.
     public static string FormatTime(int time) =>
@@ -98,16 +94,18 @@ public static class Utils
     public static void CopyFile(string fromPath, string toPath) =>
         TryFile("CopyFile", fromPath + " to " + toPath, () => File.Copy(fromPath, toPath, true));
 
-    // File trouble is logged, never raised: the game goes on without the file.
-    static void TryFile(string what, string path, Action act)
+    /// File trouble is logged, never raised: the game goes on without the file. False when it failed.
+    internal static bool TryFile(string what, string path, Action act)
     {
         try
         {
             act();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error(what + " failed: " + path + ": " + e.Message);
+            return false;
         }
     }
 

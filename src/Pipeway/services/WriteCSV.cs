@@ -1,4 +1,5 @@
 using Pipeway.Engine;
+using Talvorn;
 
 namespace Pipeway;
 
@@ -10,33 +11,24 @@ public sealed class WriteCSV : Singleton<WriteCSV>
     public void WriteNewFile(string path, string name, IEnumerable<string> data)
     {
         var file = FileOf(path, name);
-        try
+        Utils.TryFile("WriteNewFile", file, () =>
         {
             if (File.Exists(file)) File.Delete(file);
             using (var w = new StreamWriter(file, append: true))
                 foreach (var line in data) w.WriteLine(line);
             Log.Info("Write Success!!!");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error("WriteNewFile failed: " + file + ": " + e.Message);
-        }
+        });
     }
 
     /// Appends one line; <paramref name="finished"/> runs once the line is written.
     public void WriteNewLine(string path, string name, string data, Callback? finished)
     {
         var file = FileOf(path, name);
-        try
+        var written = Utils.TryFile("WriteNewLine", file, () =>
         {
             using (var w = new StreamWriter(file, append: true)) w.WriteLine(data);
             Log.Info("Write Success!!!");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error("WriteNewLine failed: " + file + ": " + e.Message);
-            return;
-        }
-        finished?.Invoke();
+        });
+        if (written) finished?.Invoke();
     }
 }

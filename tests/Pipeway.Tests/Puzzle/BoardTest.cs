@@ -36,9 +36,9 @@ public abstract class BoardTest : StoreTest
         Loop.RunFor(1.5); // the entry animation is over
     }
 
-    protected Vector2 CellPoint(int cell)
+    protected Vector2 CellPoint(int cell, UIBoard? on = null)
     {
-        var p = Board.GetGridPosition(cell);
+        var p = (on ?? Board).GetGridPosition(cell);
         return new Vector2(p.X, p.Y);
     }
 
@@ -65,13 +65,25 @@ public abstract class BoardTest : StoreTest
     }
 
     /// Press a cell, drag by an offset in a few steps, release, and let the glide finish.
-    protected void Slide(int cell, Vector2 offset)
+    protected void Slide(int cell, Vector2 offset, UIBoard? on = null)
     {
-        var from = CellPoint(cell);
+        var from = CellPoint(cell, on);
         Press(from);
         for (var i = 1; i <= 4; i++) MoveTo(from + offset * i / 4);
         Release(from + offset);
         Frame(10);
+    }
+
+    /// The quick-play screen on the first of <paramref name="levels"/> (added to the level list), in
+    /// place of the test board, once its entry is over.
+    protected QuickPlay OpenQuickPlay(params string[] levels)
+    {
+        DataLevelCsv.Instance!.mLevelDatas.AddRange(levels);
+        Board.View.SetActive(false);
+        var play = QuickPlay.Build(Canvas, daily: false, index: 0);
+        UIControl.gUIControl!.uiGame = play;
+        Loop.RunFor(1.5);
+        return play;
     }
 
     protected UIGrid Tile(int cell) => Board.GetGrid(cell) ?? throw new InvalidOperationException($"no tile in cell {cell}");

@@ -10,16 +10,7 @@ public class QuickPlayTests : BoardTest
     // board puts that straight in the gap.
     const string OneMove = "3;6,0,3,0,16,0,15,0,15;0,0,0,0,0,0,0,0,0;6,16,3,0,0,0,15,0,15";
 
-    QuickPlay Open()
-    {
-        DataLevelCsv.Instance!.mLevelDatas.Add(OneMove);
-        DataLevelCsv.Instance!.mLevelDatas.Add(OneMove);
-        Board.View.SetActive(false);
-        var play = QuickPlay.Build(Canvas, daily: false, index: 0);
-        UIControl.gUIControl!.uiGame = play;
-        Loop.RunFor(1.5);
-        return play;
-    }
+    QuickPlay Open() => OpenQuickPlay(OneMove, OneMove);
 
     void Click(Button button)
     {
@@ -28,15 +19,7 @@ public class QuickPlayTests : BoardTest
         Release(at);
     }
 
-    void SlideUp(QuickPlay play, int cell, float by)
-    {
-        var p = play.mBoard.GetGridPosition(cell);
-        var at = new Vector2(p.X, p.Y);
-        Press(at);
-        for (var i = 1; i <= 4; i++) MoveTo(at + new Vector2(0, by * i / 4));
-        Release(at + new Vector2(0, by));
-        Frame(10);
-    }
+    void SlideUp(QuickPlay play, int cell, float by) => Slide(cell, new Vector2(0, by), play.mBoard);
 
     static int HintsShown(QuickPlay play) => play.mBoard.mHintGridList.Count(h => h.mHintImage.View.ActiveSelf);
 

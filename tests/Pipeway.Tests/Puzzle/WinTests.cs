@@ -158,17 +158,8 @@ public class WinSequenceTests : BoardTest
     public void FiveStarsOnThePathFillTheThreeSlotsOfTheScreen()
     {
         // The path of the timeline test with a star on every path tile, and one off the path.
-        DataLevelCsv.Instance!.mLevelDatas.Add("3;6,0,20,15,16,17,17,15,1;1,0,1,0,1,1,1,0,1;0,0,0,0,0,0,0,0,0");
-        Board.View.SetActive(false);
-        var play = QuickPlay.Build(Canvas, daily: false, index: 0);
-        UIControl.gUIControl!.uiGame = play;
-        Loop.RunFor(1.5);
-        var from = play.mBoard.GetGridPosition(4);
-        var at = new Vector2(from.X, from.Y);
-        Press(at);
-        for (var i = 1; i <= 4; i++) MoveTo(at + new Vector2(0, 8 * i));
-        Release(at + new Vector2(0, 32));
-        Frame(10);
+        var play = OpenQuickPlay("3;6,0,20,15,16,17,17,15,1;1,0,1,0,1,1,1,0,1;0,0,0,0,0,0,0,0,0");
+        Slide(4, new Vector2(0, 32), play.mBoard);
         Assert.True(play.mBoard.mWin);
         Assert.Equal(5, play.mBoard.mLineGridList.Count(t => t.mStarId == 1));
         Loop.RunFor(6);
@@ -180,24 +171,17 @@ public class WinSequenceTests : BoardTest
     [Fact]
     public void AClickOnAPathTileAfterTheWinOpensTheNextLevel()
     {
-        DataLevelCsv.Instance!.mLevelDatas.Add("3;6,0,20,15,16,17,17,15,1;1,0,1,0,1,1,1,0,1;0,0,0,0,0,0,0,0,0");
-        DataLevelCsv.Instance!.mLevelDatas.Add("3;6,0,3,0,16,0,15,0,15;0,0,0,0,0,0,0,0,0;0,0,0,0,0,0,0,0,0");
-        Board.View.SetActive(false);
-        var play = QuickPlay.Build(Canvas, daily: false, index: 0);
-        UIControl.gUIControl!.uiGame = play;
-        Loop.RunFor(1.5);
-        var at = play.mBoard.GetGridPosition(4);
-        var tile = new Vector2(at.X, at.Y);
-        Press(tile);
-        for (var i = 1; i <= 4; i++) MoveTo(tile + new Vector2(0, 8 * i));
-        Release(tile + new Vector2(0, 32));
+        var play = OpenQuickPlay(
+            "3;6,0,20,15,16,17,17,15,1;1,0,1,0,1,1,1,0,1;0,0,0,0,0,0,0,0,0",
+            "3;6,0,3,0,16,0,15,0,15;0,0,0,0,0,0,0,0,0;0,0,0,0,0,0,0,0,0");
+        Slide(4, new Vector2(0, 32), play.mBoard);
         Loop.RunFor(6);
         Assert.Contains("level 1 solved with 3 of 3 stars", LogLines.Of(LogLevel.Info));
 
         // The start tile stays on the board after the win; a click on it must reach the screen.
-        var start = play.mBoard.GetGridPosition(0);
-        Press(new Vector2(start.X, start.Y));
-        Release(new Vector2(start.X, start.Y));
+        var start = CellPoint(0, play.mBoard);
+        Press(start);
+        Release(start);
         Frame();
         Assert.Equal("Level 2", play.mTitle.Content);
         Assert.Equal(1, play.mIndex);
