@@ -57,8 +57,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         var rlSize = size * face.Metrics.PixelHeightPerEm;
         if (face.File == null) return (Rl.GetFontDefault(), rlSize, rlSize / 10);
 
-        var bucket = Sizes.FirstOrDefault(s => s >= rlSize);
-        if (bucket == 0) bucket = Sizes[^1];
+        var bucket = Bucket(rlSize);
         if (!face.Atlases.TryGetValue(bucket, out var atlas))
         {
             atlas = LoadAtlas(face, bucket);
@@ -66,6 +65,15 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         }
         // A face that failed to load has fallen back to the built-in font with its own metrics.
         return face.File == null ? Pick(font, size) : (atlas, rlSize, 0);
+    }
+
+    /// The smallest atlas size that holds <paramref name="rlSize"/>, else the largest. A plain loop: this
+    /// runs for every text drawn or measured each frame, and a LINQ lambda would allocate each time.
+    static int Bucket(float rlSize)
+    {
+        foreach (var s in Sizes)
+            if (s >= rlSize) return s;
+        return Sizes[^1];
     }
 
     Face FaceOf(Font font)

@@ -128,7 +128,11 @@ public static class Resources
     public static string? Resolve(string path, params string[] extensions)
     {
         var full = Inside(path);
-        if (full == null) return null;
+        return full == null ? null : ResolveInside(full, extensions);
+    }
+
+    static string? ResolveInside(string full, string[] extensions)
+    {
         if (Path.HasExtension(full) && File.Exists(full)) return full;
         var stem = Path.HasExtension(full) && IsKnownExtension(Path.GetExtension(full), extensions)
             ? full[..^Path.GetExtension(full).Length]
@@ -152,7 +156,7 @@ public static class Resources
         var full = Inside(path);
         if (full == null) return null;
         var ordered = PreferOwnExtension(path, extensions);
-        var file = Resolve(path, ordered);
+        var file = ResolveInside(full, ordered);
         if (file == null)
         {
             var stem = Path.GetFileNameWithoutExtension(full);

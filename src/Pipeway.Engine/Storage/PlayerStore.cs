@@ -59,15 +59,8 @@ public static class PlayerStore
         return DefaultPath();
     }
 
-    static string DataFolder()
-    {
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsWindows())
-            return DataFolderFor(RuntimePlatform.WindowsPlayer, Environment.GetEnvironmentVariable, home);
-        if (OperatingSystem.IsMacOS())
-            return DataFolderFor(RuntimePlatform.OSXPlayer, Environment.GetEnvironmentVariable, home);
-        return DataFolderFor(RuntimePlatform.LinuxPlayer, Environment.GetEnvironmentVariable, home);
-    }
+    static string DataFolder() => DataFolderFor(Platform.Detect(), Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     internal static string DataFolderFor(RuntimePlatform os, Func<string, string?> env, string home)
     {
