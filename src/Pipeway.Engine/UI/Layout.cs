@@ -42,8 +42,9 @@ public abstract class LayoutGroup : Component
         get
         {
             children.Clear();
-            foreach (var c in View.Children)
-                if (c.ActiveSelf && c.GetComponent<LayoutIgnore>() == null) children.Add(c);
+            var all = View.Children;
+            for (var i = 0; i < all.Count; i++)
+                if (all[i].ActiveSelf && all[i].GetComponent<LayoutIgnore>() == null) children.Add(all[i]);
             return children;
         }
     }
@@ -67,8 +68,10 @@ public abstract class LayoutGroup : Component
         h.Add(Padding.Bottom);
         h.Add(ChildAlignment);
         AddSettings(ref h);
-        foreach (var c in View.Children)
+        var all = View.Children;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (!c.ActiveSelf) continue;
             h.Add(c);
             h.Add(c.SizeDelta);
