@@ -101,11 +101,15 @@ public abstract class LayoutGroup : Component
     protected float StartOffset(int axis, float required)
     {
         var size = View.Size;
-        var withPadding = required + (axis == 0 ? Padding.Horizontal : Padding.Vertical);
-        var surplus = (axis == 0 ? size.X : size.Y) - withPadding;
-        var align = axis == 0 ? (int)ChildAlignment % 3 * 0.5f : (int)ChildAlignment / 3 * 0.5f;
-        return (axis == 0 ? Padding.Left : Padding.Top) + surplus * align;
+        var surplus = (axis == 0 ? size.X : size.Y) - (required + PaddingAlong(axis));
+        return (axis == 0 ? Padding.Left : Padding.Top) + surplus * AlignAlong(axis);
     }
+
+    /// Both paddings along an axis.
+    protected float PaddingAlong(int axis) => axis == 0 ? Padding.Horizontal : Padding.Vertical;
+
+    /// 0 for left / top, 0.5 for centre, 1 for right / bottom.
+    protected float AlignAlong(int axis) => axis == 0 ? (int)ChildAlignment % 3 * 0.5f : (int)ChildAlignment / 3 * 0.5f;
 
     /// Puts a child at <paramref name="pos"/> from the top-left corner along an axis; with a size, sets it too.
     protected static void SetChildAlongAxis(View child, int axis, float pos, float? size = null)
@@ -273,9 +277,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var control = axis == 0 ? ChildControlWidth : ChildControlHeight;
         var expand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
         var size = axis == 0 ? View.Size.X : View.Size.Y;
-        var padding = axis == 0 ? Padding.Horizontal : Padding.Vertical;
-        var inner = size - padding;
-        var align = axis == 0 ? (int)ChildAlignment % 3 * 0.5f : (int)ChildAlignment / 3 * 0.5f;
+        var inner = size - PaddingAlong(axis);
+        var align = AlignAlong(axis);
 
         if (!isMain)
         {
