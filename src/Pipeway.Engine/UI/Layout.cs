@@ -359,23 +359,27 @@ public sealed class ContentSizeFitter : Component
 
     public void Apply()
     {
-        if (HorizontalFit == FitMode.Unconstrained && VerticalFit == FitMode.Unconstrained) return;
-        Vector2 preferred;
-        if (GetComponent<LayoutGroup>() is { } group) preferred = group.PreferredSize;
-        else if (GetComponent<Text>() is { } text)
-            preferred = new Vector2(HorizontalFit == FitMode.PreferredSize ? text.PreferredWidth : View.Size.X, 0);
-        else return;
+        var fitWidth = HorizontalFit == FitMode.PreferredSize;
+        var fitHeight = VerticalFit == FitMode.PreferredSize;
+        if (!fitWidth && !fitHeight) return;
         var size = View.Size;
-        if (HorizontalFit == FitMode.PreferredSize) size.X = preferred.X;
-        if (VerticalFit == FitMode.PreferredSize)
+        if (GetComponent<LayoutGroup>() is { } group)
         {
-            if (GetComponent<LayoutGroup>() == null && GetComponent<Text>() is { } t)
-            {
-                View.SetSize(size);
-                preferred.Y = t.PreferredHeight;
-            }
-            size.Y = preferred.Y;
+            var preferred = group.PreferredSize;
+            if (fitWidth) size.X = preferred.X;
+            if (fitHeight) size.Y = preferred.Y;
         }
+        else if (GetComponent<Text>() is { } text)
+        {
+            if (fitWidth) size.X = text.PreferredWidth;
+            if (fitHeight)
+            {
+                // The height of wrapped text depends on the width just chosen.
+                View.SetSize(size);
+                size.Y = text.PreferredHeight;
+            }
+        }
+        else return;
         if (size != View.Size) View.SetSize(size);
     }
 }
