@@ -134,7 +134,6 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         var position = Content.AnchoredPosition + delta * ScrollSensitivity;
         if (MovementType == MovementType.Clamped) position += CalculateOffset(position - Content.AnchoredPosition);
         SetContentAnchoredPosition(position);
-        UpdateBounds();
     }
 
     Vector2 ToViewLocal(Vector2 screen) => Vector2.Transform(screen, ViewRect.WorldToLocal);
@@ -189,7 +188,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             var newVelocity = (Content.AnchoredPosition - prevPosition) / dt;
             Velocity = Vector2.Lerp(Velocity, newVelocity, MathF.Min(dt * 10, 1));
         }
-        UpdateBounds();
+        // The bounds are current: measured above and again by any move since.
         if (!hasPrev || viewBounds != prevViewBounds || contentBounds != prevContentBounds || Content.AnchoredPosition != prevPosition)
         {
             if (hasPrev) OnValueChanged.Invoke(NormalizedPosition);
