@@ -26,8 +26,8 @@ public struct ImageQuad
 public sealed class Image : Graphic
 {
     readonly List<ImageQuad> quads = new();
-    Vector2[] corners = new Vector2[4];
-    Vector2[] uvs = new Vector2[4];
+    readonly Vector2[] corners = new Vector2[4];
+    readonly Vector2[] uvs = new Vector2[4];
 
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
@@ -55,20 +55,15 @@ public sealed class Image : Graphic
         var rect = View.Rect;
         var size = Sprite != null ? new Vector2(Sprite.Width, Sprite.Height) : Vector2.Zero;
         var border = Sprite?.Border ?? default;
-        switch (Type)
+        if (Type == ImageType.Sliced && Sprite != null && !border.IsZero)
         {
-            case ImageType.Sliced when Sprite != null && !border.IsZero:
-                ImageGeometry.Sliced(quads, rect, size, border, PixelsPerUnit, FillCenter);
-                break;
-            case ImageType.Filled:
-                if (PreserveAspect && Sprite != null) rect = ImageGeometry.PreserveAspect(rect, size, View.Pivot);
-                ImageGeometry.Filled(quads, rect, FillMethod, FillAmount, FillOrigin, FillClockwise);
-                break;
-            default:
-                if (PreserveAspect && Sprite != null) rect = ImageGeometry.PreserveAspect(rect, size, View.Pivot);
-                ImageGeometry.Simple(quads, rect);
-                break;
+            ImageGeometry.Sliced(quads, rect, size, border, PixelsPerUnit, FillCenter);
+            return quads;
         }
+        // A sliced image without borders draws whole.
+        if (PreserveAspect && Sprite != null) rect = ImageGeometry.PreserveAspect(rect, size, View.Pivot);
+        if (Type == ImageType.Filled) ImageGeometry.Filled(quads, rect, FillMethod, FillAmount, FillOrigin, FillClockwise);
+        else ImageGeometry.Simple(quads, rect);
         return quads;
     }
 

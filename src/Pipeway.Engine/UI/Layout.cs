@@ -42,8 +42,9 @@ public abstract class LayoutGroup : Component
         get
         {
             children.Clear();
-            foreach (var c in View.Children)
-                if (c.ActiveSelf && c.GetComponent<LayoutIgnore>() == null) children.Add(c);
+            var all = View.Children;
+            for (var i = 0; i < all.Count; i++)
+                if (all[i].ActiveSelf && all[i].GetComponent<LayoutIgnore>() == null) children.Add(all[i]);
             return children;
         }
     }
@@ -67,8 +68,10 @@ public abstract class LayoutGroup : Component
         h.Add(Padding.Bottom);
         h.Add(ChildAlignment);
         AddSettings(ref h);
-        foreach (var c in View.Children)
+        var all = View.Children;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (!c.ActiveSelf) continue;
             h.Add(c);
             h.Add(c.SizeDelta);
@@ -98,11 +101,15 @@ public abstract class LayoutGroup : Component
     protected float StartOffset(int axis, float required)
     {
         var size = View.Size;
-        var withPadding = required + (axis == 0 ? Padding.Horizontal : Padding.Vertical);
-        var surplus = (axis == 0 ? size.X : size.Y) - withPadding;
-        var align = axis == 0 ? (int)ChildAlignment % 3 * 0.5f : (int)ChildAlignment / 3 * 0.5f;
-        return (axis == 0 ? Padding.Left : Padding.Top) + surplus * align;
+        var surplus = (axis == 0 ? size.X : size.Y) - (required + PaddingAlong(axis));
+        return (axis == 0 ? Padding.Left : Padding.Top) + surplus * AlignAlong(axis);
     }
+
+    /// Both paddings along an axis.
+    protected float PaddingAlong(int axis) => axis == 0 ? Padding.Horizontal : Padding.Vertical;
+
+    /// 0 for left / top, 0.5 for centre, 1 for right / bottom.
+    protected float AlignAlong(int axis) => axis == 0 ? (int)ChildAlignment % 3 * 0.5f : (int)ChildAlignment / 3 * 0.5f;
 
     /// Puts a child at <paramref name="pos"/> from the top-left corner along an axis; with a size, sets it too.
     protected static void SetChildAlongAxis(View child, int axis, float pos, float? size = null)
@@ -270,9 +277,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var control = axis == 0 ? ChildControlWidth : ChildControlHeight;
         var expand = axis == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;
         var size = axis == 0 ? View.Size.X : View.Size.Y;
-        var padding = axis == 0 ? Padding.Horizontal : Padding.Vertical;
-        var inner = size - padding;
-        var align = axis == 0 ? (int)ChildAlignment % 3 * 0.5f : (int)ChildAlignment / 3 * 0.5f;
+        var inner = size - PaddingAlong(axis);
+        var align = AlignAlong(axis);
 
         if (!isMain)
         {
@@ -353,23 +359,27 @@ public sealed class ContentSizeFitter : Component
 
     public void Apply()
     {
-        if (HorizontalFit == FitMode.Unconstrained && VerticalFit == FitMode.Unconstrained) return;
-        Vector2 preferred;
-        if (GetComponent<LayoutGroup>() is { } group) preferred = group.PreferredSize;
-        else if (GetComponent<Text>() is { } text)
-            preferred = new Vector2(HorizontalFit == FitMode.PreferredSize ? text.PreferredWidth : View.Size.X, 0);
-        else return;
+        var fitWidth = HorizontalFit == FitMode.PreferredSize;
+        var fitHeight = VerticalFit == FitMode.PreferredSize;
+        if (!fitWidth && !fitHeight) return;
         var size = View.Size;
-        if (HorizontalFit == FitMode.PreferredSize) size.X = preferred.X;
-        if (VerticalFit == FitMode.PreferredSize)
+        if (GetComponent<LayoutGroup>() is { } group)
         {
-            if (GetComponent<LayoutGroup>() == null && GetComponent<Text>() is { } t)
-            {
-                View.SetSize(size);
-                preferred.Y = t.PreferredHeight;
-            }
-            size.Y = preferred.Y;
+            var preferred = group.PreferredSize;
+            if (fitWidth) size.X = preferred.X;
+            if (fitHeight) size.Y = preferred.Y;
         }
+        else if (GetComponent<Text>() is { } text)
+        {
+            if (fitWidth) size.X = text.PreferredWidth;
+            if (fitHeight)
+            {
+                // The height of wrapped text depends on the width just chosen.
+                View.SetSize(size);
+                size.Y = text.PreferredHeight;
+            }
+        }
+        else return;
         if (size != View.Size) View.SetSize(size);
     }
 }

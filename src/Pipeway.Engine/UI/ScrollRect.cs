@@ -134,7 +134,6 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         var position = Content.AnchoredPosition + delta * ScrollSensitivity;
         if (MovementType == MovementType.Clamped) position += CalculateOffset(position - Content.AnchoredPosition);
         SetContentAnchoredPosition(position);
-        UpdateBounds();
     }
 
     Vector2 ToViewLocal(Vector2 screen) => Vector2.Transform(screen, ViewRect.WorldToLocal);
@@ -189,7 +188,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             var newVelocity = (Content.AnchoredPosition - prevPosition) / dt;
             Velocity = Vector2.Lerp(Velocity, newVelocity, MathF.Min(dt * 10, 1));
         }
-        UpdateBounds();
+        // The bounds are current: measured above and again by any move since.
         if (!hasPrev || viewBounds != prevViewBounds || contentBounds != prevContentBounds || Content.AnchoredPosition != prevPosition)
         {
             if (hasPrev) OnValueChanged.Invoke(NormalizedPosition);
@@ -321,13 +320,18 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         set => SetNormalized(value, 1);
     }
 
-    float GetNormalized(int axis)
+    /// Fresh content and view bounds along one axis: where each starts and how long it is.
+    (float ContentMin, float ContentSize, float ViewMin, float ViewSize) BoundsAlong(int axis)
     {
         UpdateBounds();
-        var contentMin = axis == 0 ? contentBounds.X : contentBounds.Y;
-        var contentSize = axis == 0 ? contentBounds.Width : contentBounds.Height;
-        var viewMin = axis == 0 ? viewBounds.X : viewBounds.Y;
-        var viewSize = axis == 0 ? viewBounds.Width : viewBounds.Height;
+        return axis == 0
+            ? (contentBounds.X, contentBounds.Width, viewBounds.X, viewBounds.Width)
+            : (contentBounds.Y, contentBounds.Height, viewBounds.Y, viewBounds.Height);
+    }
+
+    float GetNormalized(int axis)
+    {
+        var (contentMin, contentSize, viewMin, viewSize) = BoundsAlong(axis);
         if (contentSize <= viewSize + 0.001f) return viewMin > contentMin ? 1 : 0;
         return (viewMin - contentMin) / (contentSize - viewSize);
     }
@@ -335,11 +339,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     void SetNormalized(float value, int axis)
     {
         if (Content == null || float.IsNaN(value)) return;
-        UpdateBounds();
-        var contentMin = axis == 0 ? contentBounds.X : contentBounds.Y;
-        var contentSize = axis == 0 ? contentBounds.Width : contentBounds.Height;
-        var viewMin = axis == 0 ? viewBounds.X : viewBounds.Y;
-        var viewSize = axis == 0 ? viewBounds.Width : viewBounds.Height;
+        var (contentMin, contentSize, viewMin, viewSize) = BoundsAlong(axis);
         var hidden = contentSize - viewSize;
         var shift = viewMin - value * hidden - contentMin;
         var p = Content.AnchoredPosition;

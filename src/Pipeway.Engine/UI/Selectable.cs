@@ -120,11 +120,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
-    void Set(bool value, bool notify)
+    /// Turned off because a sibling in the group came on, which is always allowed, whatever AllowSwitchOff says.
+    internal void SwitchOffForSibling() => Set(false, true, bySibling: true);
+
+    void Set(bool value, bool notify, bool bySibling = false)
     {
         if (isOn == value) return;
         // A group that must keep one toggle on refuses to turn its last one off.
-        if (!value && group != null && !group.AllowSwitchOff && group.OnlyOn(this)) return;
+        if (!value && !bySibling && group != null && !group.AllowSwitchOff && group.OnlyOn(this)) return;
         isOn = value;
         if (value) group?.NotifyOn(this);
         ShowMark();
@@ -171,14 +174,7 @@ public sealed class ToggleGroup : Component
     internal void NotifyOn(Toggle on)
     {
         foreach (var t in toggles.ToArray())
-        {
-            if (t == on || !t.IsOn) continue;
-            // Switching siblings off is always allowed, whatever AllowSwitchOff says.
-            var keep = AllowSwitchOff;
-            AllowSwitchOff = true;
-            t.IsOn = false;
-            AllowSwitchOff = keep;
-        }
+            if (t != on && t.IsOn) t.SwitchOffForSibling();
     }
 
     public Toggle? ActiveToggle() => toggles.FirstOrDefault(t => t.IsOn);

@@ -20,14 +20,13 @@ public static class UIRenderer
             var node = nodes[i];
             if (node.Alpha <= 0) continue;
             var components = node.View.Components;
-            var any = false;
-            for (var k = 0; k < components.Count && !any; k++) any = components[k] is Graphic { IsActiveAndEnabled: true };
-            if (!any) continue;
-
-            SwitchClip(tree, renderer, stack, want, node.Clip);
+            var clipped = false;
             for (var k = 0; k < components.Count; k++)
             {
                 if (components[k] is not Graphic g || !g.IsActiveAndEnabled) continue;
+                // Only views that draw switch the clip, so a run of bare containers pushes nothing.
+                if (!clipped) SwitchClip(tree, renderer, stack, want, node.Clip);
+                clipped = true;
                 try { g.Draw(renderer, node.World, node.Alpha); }
                 catch (Exception e) { Log.Error($"drawing {node.View.Name} failed: {e.Message}"); }
             }

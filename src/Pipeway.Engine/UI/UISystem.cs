@@ -32,15 +32,23 @@ public sealed class UISystem
     {
         FitCanvases();
         if (Layouts.Count == 0 && Fitters.Count == 0) return;
-        foreach (var v in Scene.AllViews())
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++) LayOut(roots[i]);
+    }
+
+    // Walks by index and skips inactive subtrees: this runs every frame and must not allocate.
+    static void LayOut(View view)
+    {
+        if (!view.ActiveInHierarchy) return;
+        var components = view.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!v.ActiveInHierarchy) continue;
-            foreach (var c in v.Components)
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                if (c is ContentSizeFitter f) f.Apply();
-                else if (c is LayoutGroup g) g.RebuildIfChanged();
-            }
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is ContentSizeFitter f) f.Apply();
+            else if (c is LayoutGroup g) g.RebuildIfChanged();
         }
+        var children = view.Children;
+        for (var i = 0; i < children.Count; i++) LayOut(children[i]);
     }
 }
