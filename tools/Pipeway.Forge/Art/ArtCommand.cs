@@ -83,13 +83,18 @@ public static class ArtSet
             var file = Path.Combine(outDir, sprite.Path);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             using var bitmap = sprite.Render();
-            using var image = SKImage.FromBitmap(bitmap);
-            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(file, png.ToArray());
+            WritePng(bitmap, file);
             progress?.Invoke(Interlocked.Increment(ref done), sprites.Count, sprite.Path);
         });
         Directory.CreateDirectory(outDir);
         File.WriteAllLines(Path.Combine(outDir, NineSliceFile), NineSlices().Select(n => n.ToLine()));
         return sprites.Count + 1;
+    }
+
+    public static void WritePng(SKBitmap bitmap, string file)
+    {
+        using var image = SKImage.FromBitmap(bitmap);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, png.ToArray());
     }
 }
