@@ -80,13 +80,9 @@ public class SoundTests
     /// What the game will actually play: the rendered sound after 16-bit rounding.
     static double[] Stored(string file) => WavFile.FromFloats(Make(file).Samples, Dsp.Rate).ToFloats();
 
-    static string CommittedPath(string file)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pipeway.sln")))
-                return Path.Combine(dir.FullName, "src", "Pipeway", "assets", "Sound", file);
-        throw new InvalidOperationException("repository root not found");
-    }
+    static string CommittedPath(string file) =>
+        Path.Combine(Art.RepoRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("repository root not found"),
+            "src", "Pipeway", "assets", "Sound", file);
 
     [Theory]
     [MemberData(nameof(EffectFiles))]

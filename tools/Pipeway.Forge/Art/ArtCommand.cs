@@ -24,7 +24,7 @@ public sealed class ArtCommand : IForgeCommand
         }
         if (outDir == null)
         {
-            var root = RepoRoot.Find(Environment.CurrentDirectory) ?? RepoRoot.Find(AppContext.BaseDirectory);
+            var root = RepoRoot.FromHere();
             if (root == null)
             {
                 Console.Error.WriteLine("art: Pipeway.sln not found above the current folder; pass --out DIR");
@@ -40,6 +40,9 @@ public sealed class ArtCommand : IForgeCommand
 
 public static class RepoRoot
 {
+    /// The root above the current folder, or else above the running tool.
+    public static string? FromHere() => Find(Environment.CurrentDirectory) ?? Find(AppContext.BaseDirectory);
+
     public static string? Find(string start)
     {
         for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
@@ -80,13 +83,18 @@ public static class ArtSet
             var file = Path.Combine(outDir, sprite.Path);
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             using var bitmap = sprite.Render();
-            using var image = SKImage.FromBitmap(bitmap);
-            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-            File.WriteAllBytes(file, png.ToArray());
+            WritePng(bitmap, file);
             progress?.Invoke(Interlocked.Increment(ref done), sprites.Count, sprite.Path);
         });
         Directory.CreateDirectory(outDir);
         File.WriteAllLines(Path.Combine(outDir, NineSliceFile), NineSlices().Select(n => n.ToLine()));
         return sprites.Count + 1;
+    }
+
+    public static void WritePng(SKBitmap bitmap, string file)
+    {
+        using var image = SKImage.FromBitmap(bitmap);
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(file, png.ToArray());
     }
 }

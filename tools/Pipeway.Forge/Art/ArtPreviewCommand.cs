@@ -126,9 +126,7 @@ public sealed class ArtPreviewCommand : IForgeCommand
 
     private static void Save(SKBitmap bitmap, string path)
     {
-        using var image = SKImage.FromBitmap(bitmap);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        File.WriteAllBytes(path, png.ToArray());
+        ArtSet.WritePng(bitmap, path);
         bitmap.Dispose();
     }
 }

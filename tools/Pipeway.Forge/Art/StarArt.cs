@@ -33,9 +33,12 @@ public static class StarArt
         return rounded;
     }
 
+    // The slot is the star's own outline, so a collected star covers it exactly.
+    private static SKPath Star() => Shape(Width / 2f, Height / 2f + 2, 35, 16.5f);
+
     private static void PaintStar(SKCanvas c)
     {
-        using var star = Shape(Width / 2f, Height / 2f + 2, 35, 16.5f);
+        using var star = Star();
         DropShadow(c, star, 1.5f, 2.5f, 2, new SKColor(0x60, 0x30, 0x00, 0x70));
         Gradient(c, star, new(10, 4), new(60, 70), new SKColor(0xFF, 0xF0, 0x8A), Palette.Gold);
         Bevel(c, star, 4, 0.75f, 0.5f);
@@ -50,7 +53,7 @@ public static class StarArt
 
     private static void PaintSlot(SKCanvas c)
     {
-        using var star = Shape(Width / 2f, Height / 2f + 2, 35, 16.5f);
+        using var star = Star();
         c.DrawPath(star, Fill(new SKColor(0x12, 0x1A, 0x3A, 0x70)));
         Sunken(c, star, 4, 0.55f, 0.35f);
         using var edge = Stroke(SKColors.White.WithAlpha(0.35f), 2);

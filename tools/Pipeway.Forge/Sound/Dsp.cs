@@ -38,10 +38,7 @@ internal static class Dsp
     {
         foreach (var s in x)
             filter(s);
-        var y = new double[x.Length];
-        for (int i = 0; i < x.Length; i++)
-            y[i] = filter(x[i]);
-        return y;
+        return Filter(x, filter);
     }
 
     public static double[] Filter(double[] x, Func<double, double> filter)

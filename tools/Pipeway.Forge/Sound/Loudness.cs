@@ -7,8 +7,7 @@ internal static class Loudness
 {
     public static double Peak(double[] x) => x.Length == 0 ? 0 : x.Max(Math.Abs);
 
-    public static double Rms(double[] x) =>
-        x.Length == 0 ? 0 : Math.Sqrt(x.Sum(v => v * v) / x.Length);
+    public static double Rms(double[] x) => x.Length == 0 ? 0 : Rms(x, 0, x.Length);
 
     public static double[] KWeighted(double[] x, bool loop)
     {

@@ -62,11 +62,11 @@ internal static class Rolling
 
         var hits = new Track(n, loop: true);
         double spacing = (double)n / m.Ticks;
+        var partials = m.TickPartials.Select(p => p with { Decay = p.Decay * m.TickDecay }).ToArray();
         for (int k = 0; k < m.Ticks; k++)
         {
             long at = (long)(k * spacing + rng.Range(-0.3, 0.3) * spacing);
             double freq = m.TickFreq * rng.Range(0.95, 1.05);
-            var partials = m.TickPartials.Select(p => p with { Decay = p.Decay * m.TickDecay }).ToArray();
             Voices.Struck(hits, at, freq, m.TickLevel * rng.Range(0.6, 1.0), partials, attack: 0.0008);
         }
         Dsp.Mix(body, hits.Data);

@@ -24,7 +24,7 @@ public sealed class SoundCommand : IForgeCommand
         }
         if (outDir is null)
         {
-            var root = FindRepoRoot();
+            var root = Art.RepoRoot.FromHere();
             if (root is null)
             {
                 Console.Error.WriteLine("sound: Pipeway.sln not found above the current directory; run inside the repository or pass --out DIR");
@@ -59,16 +59,5 @@ public sealed class SoundCommand : IForgeCommand
             Console.Error.WriteLine($"sound: cannot write to {outDir}: {e.Message}");
             return 1;
         }
-    }
-
-    static string? FindRepoRoot()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Pipeway.sln")))
-                    return dir.FullName;
-        }
-        return null;
     }
 }
