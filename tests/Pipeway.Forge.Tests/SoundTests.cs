@@ -81,7 +81,7 @@ public class SoundTests
     static double[] Stored(string file) => WavFile.FromFloats(Make(file).Samples, Dsp.Rate).ToFloats();
 
     static string CommittedPath(string file) =>
-        Path.Combine(Art.RepoRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("repository root not found"),
+        Path.Combine(RepoRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("repository root not found"),
             "src", "Pipeway", "assets", "Sound", file);
 
     [Theory]

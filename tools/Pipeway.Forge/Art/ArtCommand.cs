@@ -38,20 +38,6 @@ public sealed class ArtCommand : IForgeCommand
     }
 }
 
-public static class RepoRoot
-{
-    /// The root above the current folder, or else above the running tool.
-    public static string? FromHere() => Find(Environment.CurrentDirectory) ?? Find(AppContext.BaseDirectory);
-
-    public static string? Find(string start)
-    {
-        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pipeway.sln")))
-                return dir.FullName;
-        return null;
-    }
-}
-
 /// Every sprite of the game in one list, plus the nine-slice table.
 public static class ArtSet
 {

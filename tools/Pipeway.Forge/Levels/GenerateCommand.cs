@@ -115,13 +115,8 @@ public sealed class ForgeOptions
         return o;
     }
 
-    /// The repository root: the nearest folder upward holding Pipeway.sln.
-    static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pipeway.sln"))) return dir.FullName;
-        return Directory.GetCurrentDirectory();
-    }
+    /// The repository root above the working folder, or the working folder itself.
+    static string FindRoot() => RepoRoot.Find(Directory.GetCurrentDirectory()) ?? Directory.GetCurrentDirectory();
 }
 
 /// A one-line progress bar on stderr.

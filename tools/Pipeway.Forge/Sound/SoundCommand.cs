@@ -24,7 +24,7 @@ public sealed class SoundCommand : IForgeCommand
         }
         if (outDir is null)
         {
-            var root = Art.RepoRoot.FromHere();
+            var root = RepoRoot.FromHere();
             if (root is null)
             {
                 Console.Error.WriteLine("sound: Pipeway.sln not found above the current directory; run inside the repository or pass --out DIR");
