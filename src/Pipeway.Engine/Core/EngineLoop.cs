@@ -10,7 +10,7 @@ public sealed class EngineLoop
 
     public Scene Scene { get; }
 
-    readonly Stack<List<Component>> spare = new();
+    readonly Snapshots<Component> spare = new();
 
     public EngineLoop(Scene? scene = null)
     {
@@ -83,21 +83,15 @@ public sealed class EngineLoop
         for (var i = 0; i < count; i++) RunFrame(dt);
     }
 
-    /// A snapshot of the live components in a reused list. A stack of lists, so a frame run from inside
-    /// a component's hook still gets its own.
+    /// A snapshot of the live components in a reused list.
     List<Component> RentLive()
     {
-        var list = spare.Count > 0 ? spare.Pop() : new List<Component>();
+        var list = spare.Rent();
         Scene.CollectLiveComponents(list);
         return list;
     }
 
-    void Return(List<Component> list)
-    {
-        // Cleared so destroyed components are not kept alive until the next frame.
-        list.Clear();
-        spare.Push(list);
-    }
+    void Return(List<Component> list) => spare.Return(list);
 
     static void EnsureStarted(Component c)
     {
