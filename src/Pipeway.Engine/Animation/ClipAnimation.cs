@@ -50,6 +50,7 @@ public sealed class ClipState
 public sealed class ClipAnimation : Component, IFrameStepped
 {
     readonly List<ClipState> states = new();
+    readonly Snapshots<ClipState> snapshots = new();
 
     /// The clip <see cref="Play()"/> plays: the first one added.
     public ClipState? DefaultClip => states.Count > 0 ? states[0] : null;
@@ -124,8 +125,10 @@ public sealed class ClipAnimation : Component, IFrameStepped
     bool IFrameStepped.Step(float dt)
     {
         if (IsDestroyed || View.IsDestroyed) return false;
-        foreach (var s in states.ToArray())
+        var list = snapshots.Rent(states);
+        foreach (var s in list)
             if (s.Enabled) Advance(s, dt);
+        snapshots.Return(list);
         return IsPlaying();
     }
 
@@ -148,7 +151,8 @@ public sealed class ClipAnimation : Component, IFrameStepped
         var events = s.Clip.Events;
         if (events.Count == 0 || prev == now) return;
         var length = s.Length;
-        var fired = new List<(float At, Action Action)>();
+        // Made only when an event is passed: most frames pass none.
+        List<(float At, Action Action)>? fired = null;
         if (s.WrapMode == WrapMode.Loop)
         {
             var lo = Math.Min(prev, now);
@@ -158,7 +162,7 @@ public sealed class ClipAnimation : Component, IFrameStepped
                 {
                     var at = lap * length + t;
                     var inside = now > prev ? at >= prev && at < now : at <= prev && at > now;
-                    if (inside) fired.Add((at, action));
+                    if (inside) (fired ??= new()).Add((at, action));
                 }
         }
         else
@@ -170,9 +174,10 @@ public sealed class ClipAnimation : Component, IFrameStepped
                 var inside = now > prev
                     ? (t >= p && t < c) || (t == length && c == length && p < length)
                     : (t <= p && t > c) || (t == 0 && c == 0 && p > 0);
-                if (inside) fired.Add((t, action));
+                if (inside) (fired ??= new()).Add((t, action));
             }
         }
+        if (fired == null) return;
         foreach (var (_, action) in now > prev ? fired.OrderBy(f => f.At) : fired.OrderByDescending(f => f.At))
         {
             try { action(); }
