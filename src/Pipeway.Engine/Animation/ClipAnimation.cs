@@ -208,11 +208,14 @@ public sealed class ClipAnimation : Component, IFrameStepped
     {
         var v = View;
         if (string.IsNullOrEmpty(path)) return v;
-        foreach (var name in path.Split('/'))
+        // Walked in place rather than split: this runs for every track every frame.
+        var rest = path.AsSpan();
+        while (true)
         {
-            v = v.FindChild(name);
-            if (v == null) return null;
+            var cut = rest.IndexOf('/');
+            v = v.FindChild(cut < 0 ? rest : rest[..cut]);
+            if (v == null || cut < 0) return v;
+            rest = rest[(cut + 1)..];
         }
-        return v;
     }
 }
