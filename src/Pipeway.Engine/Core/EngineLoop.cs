@@ -31,7 +31,6 @@ public sealed class EngineLoop
         {
             time.Accumulator -= EngineTime.FixedDeltaTime;
             time.FixedStepCount++;
-            time.FixedTime += EngineTime.FixedDeltaTime;
             var fixedList = RentLive();
             foreach (var c in fixedList)
             {
