@@ -31,14 +31,7 @@ public sealed class EngineLoop
         {
             time.Accumulator -= EngineTime.FixedDeltaTime;
             time.FixedStepCount++;
-            var fixedList = RentLive();
-            foreach (var c in fixedList)
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                EnsureStarted(c);
-                if (c.IsActiveAndEnabled) Call(c, Hook.FixedUpdate);
-            }
-            Return(fixedList);
+            RunHooks(Hook.FixedUpdate);
             Scene.Routines.RunFixedStep();
             Scene.RunSystems(FramePhase.FixedStep, EngineTime.FixedDeltaTime);
         }
@@ -48,14 +41,7 @@ public sealed class EngineLoop
         Scene.RunSystems(FramePhase.Input, dt);
 
         // 3. Update.
-        var updateList = RentLive();
-        foreach (var c in updateList)
-        {
-            if (!c.IsActiveAndEnabled) continue;
-            EnsureStarted(c);
-            if (c.IsActiveAndEnabled) Call(c, Hook.Update);
-        }
-        Return(updateList);
+        RunHooks(Hook.Update);
 
         // 4. Routines, the scheduler, tweens.
         Scene.Routines.RunFrame();
@@ -63,10 +49,7 @@ public sealed class EngineLoop
         Scene.RunSystems(FramePhase.Animate, dt);
 
         // 5. LateUpdate and layout; drawing follows in the backend.
-        var lateList = RentLive();
-        foreach (var c in lateList)
-            if (c.IsActiveAndEnabled && c.Started) Call(c, Hook.LateUpdate);
-        Return(lateList);
+        RunHooks(Hook.LateUpdate);
         Scene.RunSystems(FramePhase.Layout, dt);
     }
 
@@ -82,15 +65,25 @@ public sealed class EngineLoop
         for (var i = 0; i < count; i++) RunFrame(dt);
     }
 
-    /// A snapshot of the live components in a reused list.
-    List<Component> RentLive()
+    /// Runs one hook on a snapshot of the live components. Start runs first where it has not yet, except
+    /// before LateUpdate: a component that has not started skips its LateUpdate.
+    void RunHooks(Hook hook)
     {
         var list = spare.Rent();
         Scene.CollectLiveComponents(list);
-        return list;
+        foreach (var c in list)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (hook == Hook.LateUpdate)
+            {
+                if (c.Started) Call(c, hook);
+                continue;
+            }
+            EnsureStarted(c);
+            if (c.IsActiveAndEnabled) Call(c, hook);
+        }
+        spare.Return(list);
     }
-
-    void Return(List<Component> list) => spare.Return(list);
 
     static void EnsureStarted(Component c)
     {
