@@ -158,8 +158,9 @@ public sealed class ClipAnimation : Component, IFrameStepped
             var lo = Math.Min(prev, now);
             var hi = Math.Max(prev, now);
             for (var lap = MathF.Floor(lo / length); lap <= MathF.Floor(hi / length); lap++)
-                foreach (var (t, action) in events)
+                for (var i = 0; i < events.Count; i++)
                 {
+                    var (t, action) = events[i];
                     var at = lap * length + t;
                     var inside = now > prev ? at >= prev && at < now : at <= prev && at > now;
                     if (inside) (fired ??= new()).Add((at, action));
@@ -169,8 +170,9 @@ public sealed class ClipAnimation : Component, IFrameStepped
         {
             var p = Math.Clamp(prev, 0, length);
             var c = Math.Clamp(now, 0, length);
-            foreach (var (t, action) in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var (t, action) = events[i];
                 var inside = now > prev
                     ? (t >= p && t < c) || (t == length && c == length && p < length)
                     : (t <= p && t > c) || (t == 0 && c == 0 && p > 0);
@@ -188,8 +190,11 @@ public sealed class ClipAnimation : Component, IFrameStepped
     void Apply(ClipState s)
     {
         var time = s.SampleTime;
-        foreach (var track in s.Clip.Tracks)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var tracks = s.Clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = Resolve(track.Path);
             if (target == null) continue;
             var v = track.Evaluate(time);
