@@ -50,6 +50,7 @@ public sealed class ClipState
 public sealed class ClipAnimation : Component, IFrameStepped
 {
     readonly List<ClipState> states = new();
+    readonly Snapshots<ClipState> snapshots = new();
 
     /// The clip <see cref="Play()"/> plays: the first one added.
     public ClipState? DefaultClip => states.Count > 0 ? states[0] : null;
@@ -124,8 +125,10 @@ public sealed class ClipAnimation : Component, IFrameStepped
     bool IFrameStepped.Step(float dt)
     {
         if (IsDestroyed || View.IsDestroyed) return false;
-        foreach (var s in states.ToArray())
+        var list = snapshots.Rent(states);
+        foreach (var s in list)
             if (s.Enabled) Advance(s, dt);
+        snapshots.Return(list);
         return IsPlaying();
     }
 
@@ -148,31 +151,35 @@ public sealed class ClipAnimation : Component, IFrameStepped
         var events = s.Clip.Events;
         if (events.Count == 0 || prev == now) return;
         var length = s.Length;
-        var fired = new List<(float At, Action Action)>();
+        // Made only when an event is passed: most frames pass none.
+        List<(float At, Action Action)>? fired = null;
         if (s.WrapMode == WrapMode.Loop)
         {
             var lo = Math.Min(prev, now);
             var hi = Math.Max(prev, now);
             for (var lap = MathF.Floor(lo / length); lap <= MathF.Floor(hi / length); lap++)
-                foreach (var (t, action) in events)
+                for (var i = 0; i < events.Count; i++)
                 {
+                    var (t, action) = events[i];
                     var at = lap * length + t;
                     var inside = now > prev ? at >= prev && at < now : at <= prev && at > now;
-                    if (inside) fired.Add((at, action));
+                    if (inside) (fired ??= new()).Add((at, action));
                 }
         }
         else
         {
             var p = Math.Clamp(prev, 0, length);
             var c = Math.Clamp(now, 0, length);
-            foreach (var (t, action) in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var (t, action) = events[i];
                 var inside = now > prev
                     ? (t >= p && t < c) || (t == length && c == length && p < length)
                     : (t <= p && t > c) || (t == 0 && c == 0 && p > 0);
-                if (inside) fired.Add((t, action));
+                if (inside) (fired ??= new()).Add((t, action));
             }
         }
+        if (fired == null) return;
         foreach (var (_, action) in now > prev ? fired.OrderBy(f => f.At) : fired.OrderByDescending(f => f.At))
         {
             try { action(); }
@@ -183,8 +190,11 @@ public sealed class ClipAnimation : Component, IFrameStepped
     void Apply(ClipState s)
     {
         var time = s.SampleTime;
-        foreach (var track in s.Clip.Tracks)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var tracks = s.Clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             var target = Resolve(track.Path);
             if (target == null) continue;
             var v = track.Evaluate(time);
@@ -203,11 +213,14 @@ public sealed class ClipAnimation : Component, IFrameStepped
     {
         var v = View;
         if (string.IsNullOrEmpty(path)) return v;
-        foreach (var name in path.Split('/'))
+        // Walked in place rather than split: this runs for every track every frame.
+        var rest = path.AsSpan();
+        while (true)
         {
-            v = v.FindChild(name);
-            if (v == null) return null;
+            var cut = rest.IndexOf('/');
+            v = v.FindChild(cut < 0 ? rest : rest[..cut]);
+            if (v == null || cut < 0) return v;
+            rest = rest[(cut + 1)..];
         }
-        return v;
     }
 }

@@ -10,7 +10,7 @@ public sealed class EngineLoop
 
     public Scene Scene { get; }
 
-    readonly Stack<List<Component>> spare = new();
+    readonly Snapshots<Component> spare = new();
 
     public EngineLoop(Scene? scene = null)
     {
@@ -31,15 +31,7 @@ public sealed class EngineLoop
         {
             time.Accumulator -= EngineTime.FixedDeltaTime;
             time.FixedStepCount++;
-            time.FixedTime += EngineTime.FixedDeltaTime;
-            var fixedList = RentLive();
-            foreach (var c in fixedList)
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                EnsureStarted(c);
-                if (c.IsActiveAndEnabled) Call(c, Hook.FixedUpdate);
-            }
-            Return(fixedList);
+            RunHooks(Hook.FixedUpdate);
             Scene.Routines.RunFixedStep();
             Scene.RunSystems(FramePhase.FixedStep, EngineTime.FixedDeltaTime);
         }
@@ -49,14 +41,7 @@ public sealed class EngineLoop
         Scene.RunSystems(FramePhase.Input, dt);
 
         // 3. Update.
-        var updateList = RentLive();
-        foreach (var c in updateList)
-        {
-            if (!c.IsActiveAndEnabled) continue;
-            EnsureStarted(c);
-            if (c.IsActiveAndEnabled) Call(c, Hook.Update);
-        }
-        Return(updateList);
+        RunHooks(Hook.Update);
 
         // 4. Routines, the scheduler, tweens.
         Scene.Routines.RunFrame();
@@ -64,10 +49,7 @@ public sealed class EngineLoop
         Scene.RunSystems(FramePhase.Animate, dt);
 
         // 5. LateUpdate and layout; drawing follows in the backend.
-        var lateList = RentLive();
-        foreach (var c in lateList)
-            if (c.IsActiveAndEnabled && c.Started) Call(c, Hook.LateUpdate);
-        Return(lateList);
+        RunHooks(Hook.LateUpdate);
         Scene.RunSystems(FramePhase.Layout, dt);
     }
 
@@ -83,20 +65,24 @@ public sealed class EngineLoop
         for (var i = 0; i < count; i++) RunFrame(dt);
     }
 
-    /// A snapshot of the live components in a reused list. A stack of lists, so a frame run from inside
-    /// a component's hook still gets its own.
-    List<Component> RentLive()
+    /// Runs one hook on a snapshot of the live components. Start runs first where it has not yet, except
+    /// before LateUpdate: a component that has not started skips its LateUpdate.
+    void RunHooks(Hook hook)
     {
-        var list = spare.Count > 0 ? spare.Pop() : new List<Component>();
+        var list = spare.Rent();
         Scene.CollectLiveComponents(list);
-        return list;
-    }
-
-    void Return(List<Component> list)
-    {
-        // Cleared so destroyed components are not kept alive until the next frame.
-        list.Clear();
-        spare.Push(list);
+        foreach (var c in list)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (hook == Hook.LateUpdate)
+            {
+                if (c.Started) Call(c, hook);
+                continue;
+            }
+            EnsureStarted(c);
+            if (c.IsActiveAndEnabled) Call(c, hook);
+        }
+        spare.Return(list);
     }
 
     static void EnsureStarted(Component c)

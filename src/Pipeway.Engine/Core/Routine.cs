@@ -49,6 +49,7 @@ public sealed class RoutineRunner
 {
     readonly Scene scene;
     readonly List<Routine> routines = new();
+    readonly Snapshots<Routine> snapshots = new();
 
     internal RoutineRunner(Scene scene) { this.scene = scene; }
 
@@ -71,23 +72,27 @@ public sealed class RoutineRunner
     /// Resumes routines waiting for the fixed step.
     internal void RunFixedStep()
     {
-        foreach (var r in routines.ToArray())
+        var list = snapshots.Rent(routines);
+        foreach (var r in list)
         {
             if (r.IsDone || r.Waiting is not Wait.WaitFixedStep || r.YieldedFrame >= scene.Time.FixedStepCount) continue;
             r.Waiting = null;
             Advance(r);
         }
+        snapshots.Return(list);
     }
 
     /// Resumes routines waiting for the next frame, for seconds or for a condition.
     internal void RunFrame()
     {
-        foreach (var r in routines.ToArray())
+        var list = snapshots.Rent(routines);
+        foreach (var r in list)
         {
             if (r.IsDone || !Ready(r)) continue;
             r.Waiting = null;
             Advance(r);
         }
+        snapshots.Return(list);
         routines.RemoveAll(r => r.IsDone);
     }
 

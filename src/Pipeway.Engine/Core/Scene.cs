@@ -90,14 +90,6 @@ public sealed class Scene
         }
     }
 
-    /// The live components in tree order, a snapshot safe against changes while it is walked.
-    internal List<Component> LiveComponents()
-    {
-        var list = new List<Component>();
-        CollectLiveComponents(list);
-        return list;
-    }
-
     /// Appends the live components in tree order to <paramref name="into"/>; the loop reuses its lists
     /// so a frame does not build new ones.
     internal void CollectLiveComponents(List<Component> into)

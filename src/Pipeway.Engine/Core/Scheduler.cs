@@ -12,6 +12,7 @@ public sealed class Scheduler
     }
 
     readonly List<Job> jobs = new();
+    readonly Snapshots<Job> snapshots = new();
 
     /// Seconds on the scheduler's own clock.
     public double Now { get; private set; }
@@ -40,8 +41,10 @@ public sealed class Scheduler
     internal void Advance(float dt)
     {
         Now += dt;
-        foreach (var job in jobs.ToArray())
+        var list = snapshots.Rent(jobs);
+        foreach (var job in list)
             if (!job.Stopped && Now + 1e-9 >= job.ResumeAt) Step(job);
+        snapshots.Return(list);
         jobs.RemoveAll(j => j.Stopped);
     }
 

@@ -223,6 +223,14 @@ public sealed class View
 
     public View? FindChild(string name) => children.FirstOrDefault(c => c.Name == name);
 
+    /// For a clip's track path, walked a part at a time without splitting it.
+    internal View? FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (var child in children)
+            if (name.SequenceEqual(child.Name)) return child;
+        return null;
+    }
+
     // ---- placement ----
 
     /// The parent's rectangle in the parent's local space (pivot at the origin); the screen for a root.

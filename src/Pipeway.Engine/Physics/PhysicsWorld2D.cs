@@ -13,6 +13,7 @@ public sealed class PhysicsWorld2D
     public const float PixelsPerUnit = 100f;
 
     readonly List<Rigidbody2D> bodies = new();
+    readonly Snapshots<Rigidbody2D> snapshots = new();
 
     internal Aether.Dynamics.World World { get; } = new(Aether.Common.Vector2.Zero);
 
@@ -53,10 +54,11 @@ public sealed class PhysicsWorld2D
 
     void Step(float dt)
     {
-        var list = bodies.ToArray();
+        var list = snapshots.Rent(bodies);
         foreach (var b in list) b.BeforeStep(Gravity);
         World.Step(dt);
         foreach (var b in list) b.AfterStep();
+        snapshots.Return(list);
     }
 
     internal static Aether.Common.Vector2 ToAether(Vector2 v) => new(v.X, v.Y);

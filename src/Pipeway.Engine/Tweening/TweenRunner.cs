@@ -12,6 +12,7 @@ public sealed class TweenRunner
 {
     readonly Scene scene;
     readonly List<(IFrameStepped Item, long Frame)> items = new();
+    readonly Snapshots<(IFrameStepped Item, long Frame)> snapshots = new();
 
     TweenRunner(Scene scene)
     {
@@ -35,7 +36,8 @@ public sealed class TweenRunner
     void Step(float dt)
     {
         var frame = scene.Time.FrameCount;
-        foreach (var (item, added) in items.ToArray())
+        var list = snapshots.Rent(items);
+        foreach (var (item, added) in list)
         {
             if (added >= frame) continue;
             bool more;
@@ -45,7 +47,18 @@ public sealed class TweenRunner
                 Log.Error($"tween failed: {e}");
                 more = false;
             }
-            if (!more) items.RemoveAll(i => ReferenceEquals(i.Item, item));
+            if (!more) Remove(item);
         }
+        snapshots.Return(list);
+    }
+
+    void Remove(IFrameStepped item)
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (ReferenceEquals(items[i].Item, item))
+            {
+                items.RemoveAt(i);
+                return;
+            }
     }
 }

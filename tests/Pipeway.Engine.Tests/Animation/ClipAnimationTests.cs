@@ -129,15 +129,19 @@ public class ClipAnimationTests
     public void TracksReachChildrenByPathAndSkipMissingOnes()
     {
         var shine = new View("shine", ball);
+        var spark = new View("spark", shine);
         var clip = new AnimationClip("Glow", 0.2f)
             .Alpha("shine", (0, 0), (0.2f, 1))
+            .Alpha("shine/spark", (0, 0.5f), (0.2f, 0.25f))
             .Alpha("nothing/here", (0, 0), (0.2f, 1));
         clips.AddClip(clip);
         using var log = Log.Capture();
         clips.Play("Glow");
         Assert.Equal(0, shine.Alpha);
+        Assert.Equal(0.5f, spark.Alpha);
         loop.RunFrames(12);
         Assert.Equal(1, shine.Alpha);
+        Assert.Equal(0.25f, spark.Alpha);
         Assert.Equal(1, ball.Alpha);
         Assert.Empty(log.Of(LogLevel.Error));
     }
