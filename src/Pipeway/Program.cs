@@ -44,7 +44,12 @@ public static class Program
         var code = host.Run(Scene.Current, scene =>
         {
             if (benchBoard) FrameBench.OpenBoard(scene);
-            else GameStart.OpenBoard(scene, options.Daily != null, options.Daily ?? options.Level ?? 0);
+            else
+            {
+                var control = GameStart.BuildScene(scene);
+                if (options.Daily is { } day) control.DirectStart = (GameMode.daily, day);
+                else if (options.Level is { } level) control.DirectStart = (GameMode.normal, level);
+            }
         });
 
         PlayerStore.Save();

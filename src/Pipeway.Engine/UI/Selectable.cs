@@ -69,11 +69,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 }
 
 /// A clickable control: a press and release over it, without a drag in between, runs <see cref="OnClick"/>.
-public sealed class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler
 {
     public UIEvent OnClick { get; } = new();
 
-    public void OnPointerClick(PointerEventData data)
+    public virtual void OnPointerClick(PointerEventData data)
     {
         if (!IsInteractable()) return;
         OnClick.Invoke();

@@ -3,43 +3,70 @@ using Pipeway.Engine.UI;
 
 namespace Pipeway;
 
-/// Builds the game's scene: the canvas fitted to the screen, the controller, the level lists, the sound.
+/// Builds the game's scene: the canvas, every screen that lives in it, and the controller that wires
+/// them and runs start-up.
 public static class GameStart
 {
-    /// Screens narrower than this ratio fit the canvas by width, wider ones by height.
-    public const float MatchBoundary = 0.5625f;
-
     public static View CreateCanvas(Scene scene)
     {
         var canvas = scene.CreateView("Canvas");
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>();
-        canvas.AddComponent<CanvasMatch>().Apply();
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = UIControl.MatchFor(Screen.Width, Screen.Height);
         EventSystem.For(scene);
+        DialogKeys.For(scene);
         return canvas;
     }
 
-    /// The match rule follows the window: a desktop window can change its shape at any time.
-    sealed class CanvasMatch : Component
+    /// The whole game: start-up begins on the next frame with the loading screen.
+    public static UIControl BuildScene(Scene scene)
     {
-        public void Apply() =>
-            GetComponent<CanvasScaler>()!.MatchWidthOrHeight = (float)Screen.Width / Screen.Height < MatchBoundary ? 0 : 1;
+        GameTemplates.RegisterAll();
+        var canvas = CreateCanvas(scene);
+        // Screens first, in drawing order; pop-ups are raised above them when shown, the loading
+        // screen covers everything while it runs.
+        var home = Screen<UIHome>(canvas, UIHome.TemplatePath);
+        var menu = Screen<UIMenu>(canvas, UIMenu.TemplatePath);
+        var level = Screen<UILevel>(canvas, UILevel.TemplatePath);
+        var game = Screen<UIGame>(canvas, UIGame.TemplatePath);
+        var daily = Screen<UIGameChallenge>(canvas, UIGameChallenge.TemplatePath);
+        var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
 
-        protected override void Update() => Apply();
+        // The controller's view wakes only once its scene fields are set.
+        var holder = scene.CreateView("UIControl", canvas);
+        holder.SetActive(false);
+        var control = holder.AddComponent<UIControl>();
+        control.canvas = canvas;
+        control.canvasScaler = canvas.GetComponent<CanvasScaler>()!;
+        control.uiLoadingScene = loading;
+        control.uiHome = home;
+        control.uiMenu = menu;
+        control.uiLevel = level;
+        control.uiGame = game;
+        control.uiGameChallenge = daily;
+        holder.SetActive(true);
+        return control;
     }
 
-    /// Opens one level (or one daily puzzle) straight on a board.
+    /// A screen of the scene, hidden until start-up prepares it.
+    static T? Screen<T>(View canvas, string template) where T : UIDialog
+    {
+        var dialog = Prefabs.Instantiate<T>(template, canvas);
+        dialog?.View.SetActive(false);
+        return dialog;
+    }
+
+    /// One level (or daily puzzle) straight on a bare board, for the frame benchmark.
     public static QuickPlay OpenBoard(Scene scene, bool daily, int index)
     {
         var canvas = CreateCanvas(scene);
-        scene.CreateView("UIControl").AddComponent<UIControl>();
+        var control = scene.CreateView("UIControl").AddComponent<UIControl>();
+        UIControl.gUIControl = control;
         DataLevelCsv.Instance!.Init();
-        var speaker = Speaker.Instance!;
-        speaker.SetGameMusic(DataSetting.Instance!.GetGameMusic());
+        Speaker.Instance!.SetGameMusic(DataSetting.Instance!.GetGameMusic());
         var play = QuickPlay.Build(canvas, daily, index);
-        UIControl.gUIControl!.uiGame = play;
-        UIControl.gUIControl.uiGameChallenge = play;
-        UIControl.gUIControl.mModeID = (int)(daily ? GameMode.daily : GameMode.normal);
+        control.LevelBoardScreen = play;
+        control.DailyBoardScreen = play;
+        control.mModeID = (int)(daily ? GameMode.daily : GameMode.normal);
         return play;
     }
 }

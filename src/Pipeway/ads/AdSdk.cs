@@ -1,0 +1,55 @@
+using Pipeway.Engine;
+using Pipeway.Engine.Tweening;
+
+namespace Pipeway;
+
+/// The ad facade as the screens call it. Until the ad networks are wired in, no video is ever ready,
+/// no banner or interstitial shows, and sending the game to the background minimises the window.
+public sealed class AdSdk : Singleton<AdSdk>
+{
+    public bool IsVideoReady() => false;
+
+    public void ShowRewardedVideo(Callback? videoFinishedCallback) { }
+
+    public void ShowSmartInterstitial(int playTimes) { }
+
+    public void ShowBanner() { }
+
+    public void HideBanner() { }
+
+    /// The home screen's back key: the game goes to the background instead of closing.
+    public void SentToBack() => Platform.MoveTaskToBack();
+}
+
+/// The ad start-up; it gets the canvas to lay its banner strip on.
+public sealed class AdLogicManager : Singleton<AdLogicManager>
+{
+    public View? mCanvas { get; private set; }
+
+    public void Init(View canvas) => mCanvas = canvas;
+}
+
+/// The remote ad policy as the screens read it; every switch is off until the remote values arrive.
+public sealed class AdConfig : Singleton<AdConfig>
+{
+    public bool recommendIsOpen { get; set; }
+}
+
+/// The cross-promotion banner strip.
+public sealed class UIAdBanner : Component
+{
+    public ViewAnimation? mBannerAnimation;
+
+    public void InitWidgets() => View.SetActive(false);
+
+    public void ShowBanner() { }
+}
+
+/// The cross-promotion list; it lives in the scene.
+public sealed class UIAdMoreGames : UIFloatDialog
+{
+    public override void FinishFloatDialog() => View.SetActive(false);
+}
+
+/// The rate prompt.
+public sealed class UITipRate : UIFloatDialog { }

@@ -1,0 +1,38 @@
+using Pipeway.Engine;
+
+namespace Pipeway;
+
+/// Every view template of the game, registered in one place so "Prefabs/" + name resolves from the
+/// first frame (and again after a test cleared the registry).
+public static class GameTemplates
+{
+    public static void RegisterAll()
+    {
+        UIGrid.RegisterTemplate();
+        UIHintGrid.RegisterTemplate();
+        UILoadingScene.RegisterTemplate();
+        UIHome.RegisterTemplate();
+        UIMenu.RegisterTemplate();
+        UIMenuItem.RegisterTemplate();
+        UILevel.RegisterTemplate();
+        UILevelItem.RegisterTemplate();
+        UIGame.RegisterTemplate();
+        UIGameChallenge.RegisterTemplate();
+        UIGameQuitTip.RegisterTemplate();
+        UIGameChallengeQuitTip.RegisterTemplate();
+        UILevelWin.RegisterTemplate();
+    }
+}
+
+/// Process-wide state in one place: a fresh run of the game (what each test starts from).
+public static class GameRun
+{
+    public static Scene Reset()
+    {
+        var scene = Scene.Reset();
+        Singletons.ResetAll();
+        UIControl.gUIControl = null;
+        GameTemplates.RegisterAll();
+        return scene;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using Pipeway.Engine;
+using Pipeway.Engine.UI;
+
+namespace Pipeway;
+
+/// The ten packs of the chosen mission, each with its "done/total"; a press opens its level select.
+public sealed partial class UIMenu : UIDialog
+{
+    public const int StageCount = 10;
+    public const float HandOverSeconds = 0.3f;
+    static readonly string[] MissionNames = ["SIMPLE", "MEDIUM", "DIFFICULT"];
+
+    public Text mStarText = null!;
+    public Text mTitleText = null!;
+    public UIScrollRectController mScrollController = null!;
+    readonly List<UIMenuItem> mMenuItemList = new();
+
+    public IReadOnlyList<UIMenuItem> Items => mMenuItemList;
+
+    static UIControl? Control => UIControl.gUIControl;
+
+    public override void InitWidgets()
+    {
+        View.SetActive(true);
+        mScrollController.Init();
+        mScrollController.SetMaxPageCount(1);
+        mScrollController.SetVerticalItemTeamMateCount(1);
+        CreateItems();
+        View.SetActive(false);
+    }
+
+    void CreateItems()
+    {
+        var page = mScrollController.GetPages()[0];
+        for (var id = 0; id < StageCount; id++)
+        {
+            var item = UIMenuItem.Create(page);
+            if (item == null) continue;
+            item.SetData(id, MenuItemClickCallback);
+            mMenuItemList.Add(item);
+        }
+    }
+
+    protected override void BeforeShow()
+    {
+        UpdateStarNum();
+        var mission = Control?.mMissionId ?? 0;
+        mTitleText.Content = mission >= 0 && mission < MissionNames.Length ? MissionNames[mission] : "";
+        mScrollController.SetPageCount(1);
+        var levels = DataGameProgress.Instance?.GetAllDataLevels();
+        if (levels != null)
+            for (var s = 0; s < mMenuItemList.Count; s++)
+            {
+                var first = mission * 300 + s * 30;
+                if (first >= 0 && first + 30 <= levels.Count) mMenuItemList[s].UpdateData(false, levels.GetRange(first, 30));
+            }
+        mScrollController.SwitchToPage(0, 0, 0, 0);
+    }
+
+    public void UpdateStarNum() => mStarText.Content = (DataGameProgress.Instance?.GetLevelStars() ?? 0).ToString();
+
+    public void MenuItemClickCallback(int stage)
+    {
+        var control = Control;
+        if (control?.uiLevel == null) return;
+        control.mStageId = stage;
+        SetSonDialog(control.uiLevel);
+        Close(true);
+    }
+
+    /// The next screen comes 0.3 s after the close animation, the menu standing closed meanwhile.
+    public override void DoAfterClose() => StartRoutine(DelayDoAfterClose());
+
+    IEnumerator DelayDoAfterClose()
+    {
+        yield return Wait.Seconds(HandOverSeconds);
+        base.DoAfterClose();
+    }
+
+    public override bool OnKey(Key key)
+    {
+        if (key is not (Key.Left or Key.Right)) return false;
+        if (key == Key.Left) mScrollController.PageLeft();
+        else mScrollController.PageRight();
+        return true;
+    }
+}
+
+/// One pack of the menu.
+public sealed partial class UIMenuItem : UIItem
+{
+    public View mOpen = null!;
+    public View mComplete = null!;
+    public View mLock = null!;
+    public Text mTitles = null!;
+    public Text mProgress = null!;
+    int mId;
+    Callback<int>? mOnClickCallback;
+
+    public int Id => mId;
+
+    public static UIMenuItem? Create(View parent)
+    {
+        var item = Prefabs.Instantiate<UIMenuItem>(TemplatePath, parent);
+        if (item == null) return null;
+        item.View.LocalPosition = System.Numerics.Vector3.Zero;
+        item.View.LocalScale = System.Numerics.Vector3.One;
+        return item;
+    }
+
+    public void SetData(int id, Callback<int> onClickCallback)
+    {
+        mTitles.Content = "Pack " + (id + 1);
+        mId = id;
+        mOnClickCallback = onClickCallback;
+    }
+
+    public void UpdateData(bool locked, IReadOnlyList<DataLevel> levels)
+    {
+        if (locked)
+        {
+            mOpen.SetActive(false);
+            mComplete.SetActive(false);
+            mLock.SetActive(true);
+            return;
+        }
+        var total = levels.Count;
+        var done = levels.Count(l => l.levelState == (int)LevelState.isFinish);
+        mProgress.Content = done + "/" + total;
+        mOpen.SetActive(done != total);
+        mComplete.SetActive(done == total);
+        mLock.SetActive(false);
+    }
+
+    public override void UpdateState(bool show) => mContent?.SetActive(show);
+
+    public void OnClick() => mOnClickCallback?.Invoke(mId);
+}
