@@ -42,7 +42,8 @@ public sealed class ArtPreviewCommand : IForgeCommand
         Save(Sheet(sprites), Path.Combine(args[0], "sheet.png"));
         Save(MockScreens(sprites), Path.Combine(args[0], "screens.png"));
         Save(ScreenPieces(sprites), Path.Combine(args[0], "pieces.png"));
-        Console.WriteLine($"art-preview: wrote board4.png, board6.png, sheet.png, screens.png, pieces.png to {Path.GetFullPath(args[0])}");
+        Save(Zoom(sprites, ["UI/hand.png", "UI/badge.png", "UI/star_small.png", "UI/dot_on.png", "UI/dot_off.png"], 3), Path.Combine(args[0], "zoom.png"));
+        Console.WriteLine($"art-preview: wrote board4.png, board6.png, sheet.png, screens.png, pieces.png, zoom.png to {Path.GetFullPath(args[0])}");
         return 0;
     }
 
@@ -233,6 +234,25 @@ public sealed class ArtPreviewCommand : IForgeCommand
         foreach (var (path, px, py) in places)
             using (var image = SKImage.FromBitmap(s[path]))
                 c.DrawImage(image, px, py);
+        return bitmap;
+    }
+
+    /// A few small pieces blown up, pixels kept sharp, to check their drawing closely.
+    private static SKBitmap Zoom(Dictionary<string, SKBitmap> s, string[] paths, int factor)
+    {
+        var width = paths.Sum(p => s[p].Width * factor + 10) + 10;
+        var height = paths.Max(p => s[p].Height) * factor + 20;
+        var bitmap = new SKBitmap(width, height);
+        using var c = new SKCanvas(bitmap);
+        c.Clear(Palette.Mix(Palette.SkyTop, Palette.SkyBottom, 0.4f));
+        var x = 10f;
+        foreach (var path in paths)
+        {
+            var b = s[path];
+            using var image = SKImage.FromBitmap(b);
+            c.DrawImage(image, new SKRect(x, 10, x + b.Width * factor, 10 + b.Height * factor), new SKSamplingOptions(SKFilterMode.Nearest));
+            x += b.Width * factor + 10;
+        }
         return bitmap;
     }
 

@@ -77,14 +77,17 @@ public static class ScreenArt
     // Letters are pipe centre lines in a font box: baseline at y 0, x-height 64, caps 104.
     private const float LetterStroke = 28;
 
+    private sealed record Letter(SKPath Path, (SKPoint At, float Angle)[] Joints);
+
     private static void Logo(SKCanvas c)
     {
-        var letters = LogoLetters();
+        var letters = LogoLetters(out var ball);
         using var word = new SKPath();
-        foreach (var (path, _) in letters) word.AddPath(path);
-        // Fit the word with room for the outline and shadow.
+        foreach (var letter in letters) word.AddPath(letter.Path);
+        // Fit the word with room for the outline, the ball and the shadow.
         var bounds = word.Bounds;
         bounds.Inflate(LetterStroke / 2 + 9, LetterStroke / 2 + 9);
+        bounds.Union(new SKRect(ball.X - BallRim, ball.Y - BallRim, ball.X + BallRim, ball.Y + BallRim));
         var scale = Math.Min((LogoWidth - 24) / bounds.Width, (LogoHeight - 24) / bounds.Height);
         c.Save();
         c.Translate(LogoWidth / 2f, LogoHeight / 2f - 4);
@@ -121,25 +124,26 @@ public static class ScreenArt
             c.DrawPath(shine, light);
             c.Restore();
         }
-        // Collars where pipe ends meet: the letters are built from segments.
-        foreach (var (_, joints) in letters)
-            foreach (var (at, angle) in joints)
+        // Collars where pipe segments meet.
+        foreach (var letter in letters)
+            foreach (var (at, angle) in letter.Joints)
                 Collar(c, at, angle);
-        foreach (var (path, _) in letters) path.Dispose();
+        foreach (var letter in letters) letter.Path.Dispose();
 
-        // The dot of the i is the ball.
-        var dot = IDot;
-        c.DrawCircle(dot.X, dot.Y + 3, 27, Fill(new SKColor(0x0A, 0x10, 0x30, 0x90)));
-        c.DrawCircle(dot.X, dot.Y, 27, Fill(Navy));
+        // The dot of the i is the ball, sitting in a navy socket like the letters' outline.
+        c.DrawCircle(ball.X, ball.Y + 8, BallRim, Fill(new SKColor(0x0A, 0x10, 0x30, 0x90)));
+        c.DrawCircle(ball.X, ball.Y, BallRim, Fill(Navy));
+        const float ballRadius = BallRim - 8;
         c.Save();
-        c.Translate(dot.X - 20.5f, dot.Y - 20.5f);
-        c.Scale(41f / BallArt.Size);
+        c.Translate(ball.X - ballRadius, ball.Y - ballRadius);
+        c.Scale(ballRadius * 2 / (BallArt.Size - 4));
+        c.Translate(-2, -2);
         BallArt.Paint(c, 0);
         c.Restore();
         c.Restore();
     }
 
-    private static readonly SKPoint IDot = new(126, -100);
+    private const float BallRim = 30;
 
     private static void Collar(SKCanvas c, SKPoint at, float angle)
     {
@@ -161,12 +165,29 @@ public static class ScreenArt
         c.Restore();
     }
 
-    /// Each letter's centre line and the joints (position, angle of the collar) drawn on it.
-    private static List<(SKPath Path, (SKPoint At, float Angle)[] Joints)> LogoLetters()
+    /// The letters as pipe centre lines with their collars, each tipped a little so the word bounces;
+    /// <paramref name="ball"/> is where the dot of the i goes.
+    private static List<Letter> LogoLetters(out SKPoint ball)
     {
-        var list = new List<(SKPath, (SKPoint, float)[])>();
+        var list = new List<Letter>();
         var x = 0f;
         const float gap = LetterStroke + 14;
+        // Alternate tilts and lifts, in degrees and font units.
+        float[] tilt = [-6, 4, -3, 3, -2, 4, -5];
+        float[] lift = [-4, 2, -2, 3, -3, 2, -4];
+        SKMatrix Bounce(float left, float right)
+        {
+            var k = list.Count;
+            return SKMatrix.CreateRotationDegrees(tilt[k], (left + right) / 2, -32)
+                .PostConcat(SKMatrix.CreateTranslation(0, lift[k]));
+        }
+        void Add(SKPath path, float right, params (SKPoint, float)[] joints)
+        {
+            var m = Bounce(x, right);
+            path.Transform(m);
+            list.Add(new Letter(path, joints.Select(j => (m.MapPoint(j.Item1), j.Item2 + tilt[list.Count])).ToArray()));
+            x = right + gap;
+        }
 
         // P: a stem and a bowl bolted on at the top.
         var p = new SKPath();
@@ -174,41 +195,37 @@ public static class ScreenArt
         p.MoveTo(x, -104); p.LineTo(x + 26, -104);
         p.ArcTo(new SKRect(x - 6, -104, x + 58, -40), -90, 180, false);
         p.LineTo(x, -40);
-        list.Add((p, [(new(x, -24), 0f), (new(x + 22, -104), 90f)]));
-        x += 58 + gap;
+        Add(p, x + 58, (new(x, -20), 0f));
+        x += 10; // room for the ball beside the bowl
 
-        // i: a short stem; the dot is drawn as a ball.
+        // i: a short stem; its dot is the ball.
         var i = new SKPath();
         i.MoveTo(x, 0); i.LineTo(x, -64);
-        list.Add((i, []));
-        x += gap;
+        ball = Bounce(x, x).MapPoint(new SKPoint(x, -106));
+        Add(i, x);
 
         // p: a descender and a round bowl.
         var pp = new SKPath();
         pp.MoveTo(x, 42); pp.LineTo(x, -64);
         pp.AddOval(new SKRect(x, -64, x + 62, 0));
-        list.Add((pp, [(new(x, 22), 0f)]));
-        x += 62 + gap;
+        Add(pp, x + 62, (new(x, 20), 0f));
 
         // e: a bar and an arc that opens to the bottom right.
         var e = new SKPath();
         e.MoveTo(x + 4, -32); e.LineTo(x + 62, -32);
         e.AddArc(new SKRect(x, -64, x + 64, 0), 0, -315);
-        list.Add((e, []));
-        x += 64 + gap;
+        Add(e, x + 64);
 
         // w: one zigzag run.
         var w = new SKPath();
         w.MoveTo(x, -64); w.LineTo(x + 20, 0); w.LineTo(x + 42, -50); w.LineTo(x + 64, 0); w.LineTo(x + 84, -64);
-        list.Add((w, []));
-        x += 84 + gap;
+        Add(w, x + 84);
 
         // a: a bowl with a stem on its right.
         var a = new SKPath();
         a.AddOval(new SKRect(x, -64, x + 62, 0));
         a.MoveTo(x + 62, -64); a.LineTo(x + 62, 0);
-        list.Add((a, [(new(x + 62, -14), 0f)]));
-        x += 62 + gap;
+        Add(a, x + 62, (new(x + 62, -14), 0f));
 
         // y: a cup and a hooked descender.
         var y = new SKPath();
@@ -217,7 +234,7 @@ public static class ScreenArt
         y.MoveTo(x + 58, -64); y.LineTo(x + 58, 18);
         y.ArcTo(new SKRect(x + 6, -8, x + 58, 44), 0, 90, false);
         y.LineTo(x + 12, 44);
-        list.Add((y, [(new(x + 58, -2), 0f)]));
+        Add(y, x + 58, (new(x + 58, -2), 0f));
         return list;
     }
 
@@ -511,51 +528,55 @@ public static class ScreenArt
     /// A cartoon glove pointing up and to the left; the fingertip sits near the top left corner.
     private static void Hand(SKCanvas c)
     {
-        using var glove = HandShape(out var cuff, out var creases);
+        var parts = HandParts();
+        using var glove = new SKPath();
+        foreach (var part in parts) glove.AddPath(part);
         // Drawn pointing straight up, then tipped so the finger points up-left and fitted into
         // the canvas with room for the outline and the shadow.
         var tilt = SKMatrix.CreateRotationDegrees(-28);
-        var box = tilt.MapRect(SKRect.Union(cuff.Bounds, glove.Bounds));
-        const float margin = 8, shadowRoom = 10;
+        var box = tilt.MapRect(glove.Bounds);
+        const float margin = 7, shadowRoom = 8;
         var fit = Math.Min((HandWidth - 2 * margin - shadowRoom) / box.Width, (HandHeight - 2 * margin - shadowRoom) / box.Height);
         c.Save();
         c.Translate(margin - box.Left * fit, margin - box.Top * fit);
         c.Scale(fit);
         c.Concat(tilt);
-        using var outline = Band(glove, 10, SKStrokeCap.Round);
-        using var whole = Union(glove, outline);
-        DropShadow(c, whole, 6, 6, 5, new SKColor(0x0A, 0x10, 0x30, 0x70));
-        Gradient(c, glove, new(0, 0), new(120, 180), SKColors.White, new SKColor(0xD4, 0xDC, 0xEE));
-        InnerShadow(c, glove, -5, -4, 4, new SKColor(0x5A, 0x6A, 0x96, 0x70));
-        Gradient(c, cuff, new(0, 150), new(0, 186), new SKColor(0xE8, 0xEE, 0xFA), new SKColor(0xA8, 0xB6, 0xD6));
-        c.DrawPath(creases, Stroke(new SKColor(0x8A, 0x98, 0xBE), 3, SKStrokeCap.Round));
-        c.DrawPath(glove, Stroke(Navy, 5));
-        c.DrawPath(cuff, Stroke(Navy, 5));
+        using (var silhouette = Band(glove, 6, SKStrokeCap.Round))
+        using (var whole = Union(silhouette, glove.Simplify() ?? glove))
+            DropShadow(c, whole, 6, 6, 5, new SKColor(0x0A, 0x10, 0x30, 0x70));
+        // Back to front: hand, curled fingers, thumb, cuff; each outlined like a cartoon.
+        foreach (var part in parts)
+        {
+            var b = part.Bounds;
+            Gradient(c, part, new(b.Left, b.Top), new(b.Right, b.Bottom), SKColors.White, new SKColor(0xD2, 0xDA, 0xEC));
+            InnerShadow(c, part, -4, -3, 3, new SKColor(0x5A, 0x6A, 0x96, 0x60));
+            c.DrawPath(part, Stroke(Navy, 4.5f));
+            part.Dispose();
+        }
+        using var knuckle = Stroke(new SKColor(0x8A, 0x98, 0xBE), 3, SKStrokeCap.Round);
+        c.DrawLine(36, 34, 50, 34, knuckle);
+        c.DrawLine(36, 58, 50, 58, knuckle);
         c.Restore();
-        cuff.Dispose();
-        creases.Dispose();
     }
 
-    // In a 120 × 190 box, finger up: index finger, folded fingers on the right, thumb on the left.
-    private static SKPath HandShape(out SKPath cuff, out SKPath creases)
+    // In a 120 × 190 box, finger up, back to front.
+    private static List<SKPath> HandParts()
     {
-        using var finger = RoundRect(30, 0, 58, 100, 14);
-        using var palm = RoundRect(22, 66, 110, 160, 26);
-        using var knuckles = new SKPath();
-        knuckles.AddRoundRect(new SKRect(56, 62, 84, 104), 14, 14);
-        knuckles.AddRoundRect(new SKRect(78, 70, 104, 110), 13, 13);
-        knuckles.AddRoundRect(new SKRect(92, 82, 116, 120), 12, 12);
-        using var thumb = new SKPath();
-        thumb.AddRoundRect(new SKRect(2, 96, 50, 124), 14, 14);
-        using var a = Union(finger, palm);
-        using var b = Union(a, knuckles);
-        var glove = Union(b, thumb);
-        cuff = RoundRect(28, 150, 104, 186, 8);
-        creases = new SKPath();
-        creases.MoveTo(60, 104); creases.LineTo(60, 92);
-        creases.MoveTo(82, 110); creases.LineTo(82, 98);
-        creases.MoveTo(28, 110); creases.LineTo(42, 110);
-        creases.MoveTo(36, 30); creases.LineTo(52, 30);
-        return glove;
+        var parts = new List<SKPath>();
+        using (var finger = RoundRect(28, 0, 58, 100, 15))
+        using (var palm = RoundRect(24, 70, 110, 162, 28))
+            parts.Add(Union(finger, palm));
+        // Curled fingers, stacked beside the pointing one.
+        parts.Add(RoundRect(54, 118, 104, 144, 13));
+        parts.Add(RoundRect(54, 96, 110, 122, 13));
+        parts.Add(RoundRect(54, 74, 108, 100, 13));
+        // The thumb lies across the curled fingers.
+        using (var thumb = RoundRect(0, 0, 58, 26, 13))
+        {
+            thumb.Transform(SKMatrix.CreateRotationDegrees(-18).PostConcat(SKMatrix.CreateTranslation(14, 124)));
+            parts.Add(new SKPath(thumb));
+        }
+        parts.Add(RoundRect(30, 154, 106, 188, 9));
+        return parts;
     }
 }
