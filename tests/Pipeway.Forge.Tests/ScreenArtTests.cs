@@ -1,3 +1,4 @@
+using Pipeway.Forge.Art;
 using SkiaSharp;
 
 namespace Pipeway.Forge.Tests;
@@ -154,6 +155,19 @@ public class ScreenArtTests(ArtFixture art) : IClassFixture<ArtFixture>
         // The lower corners are cut away inside the slice border, so every width keeps them.
         Assert.True(bar.GetPixel(2, bar.Height - bottom / 2).Alpha < 100);
         Assert.True(bar.GetPixel(bar.Width - 3, bar.Height - bottom / 2).Alpha < 100);
+    }
+
+    [Fact]
+    public void Screen_pieces_paint_the_same_bytes_every_time()
+    {
+        var again = Path.Combine(art.Dir, "again.png");
+        foreach (var sprite in ScreenArt.Sprites())
+        {
+            using (var bitmap = sprite.Render())
+                ArtSet.WritePng(bitmap, again);
+            Assert.True(File.ReadAllBytes(again).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(art.Dir, sprite.Path))),
+                $"{sprite.Path} differs between two runs");
+        }
     }
 
     private static int MaxAlpha(SKBitmap b, int x0, int y0, int x1, int y1)
