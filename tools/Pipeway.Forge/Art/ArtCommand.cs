@@ -51,12 +51,14 @@ public static class ArtSet
         .. StarArt.Sprites(),
         .. BoardArt.Sprites(),
         .. UiArt.Sprites(),
+        .. ScreenArt.Sprites(),
     ];
 
     public static IReadOnlyList<NineSlice> NineSlices() =>
     [
         .. BoardArt.NineSlices(),
         .. UiArt.NineSlices(),
+        .. ScreenArt.NineSlices(),
     ];
 
     /// Renders in parallel (each sprite is independent) and returns the number of files written.

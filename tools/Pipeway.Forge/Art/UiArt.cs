@@ -17,6 +17,7 @@ public static class UiArt
         ("blue", new(0x6C, 0xC4, 0xFF), new(0x2A, 0x7A, 0xE0)),
         ("orange", new(0xFF, 0xC0, 0x50), new(0xF0, 0x7A, 0x1E)),
         ("grey", new(0xC8, 0xCE, 0xDA), new(0x8A, 0x92, 0xA6)),
+        ("red", new(0xFF, 0x7E, 0x6E), new(0xD4, 0x2A, 0x30)),
     ];
 
     public static IEnumerable<Sprite> Sprites()
@@ -33,6 +34,14 @@ public static class UiArt
         yield return new("UI/icon_restart.png", IconSize, IconSize, c => Glyph(c, RestartGlyph));
         yield return new("UI/icon_calendar.png", IconSize, IconSize, Calendar);
         yield return new("UI/icon_check.png", IconSize, IconSize, Check);
+        yield return new("UI/icon_video.png", IconSize, IconSize, c => Glyph(c, VideoGlyph));
+        yield return new("UI/icon_more.png", IconSize, IconSize, c => Glyph(c, MoreGlyph));
+        yield return new("UI/icon_star.png", IconSize, IconSize, GoldStar);
+        yield return new("UI/icon_close.png", IconSize, IconSize, c => Glyph(c, CloseGlyph));
+        yield return new("UI/icon_play.png", IconSize, IconSize, c => Glyph(c, PlayGlyph));
+        yield return new("UI/icon_arrow_left.png", IconSize, IconSize, c => Glyph(c, () => ChevronGlyph(-1)));
+        yield return new("UI/icon_arrow_right.png", IconSize, IconSize, c => Glyph(c, () => ChevronGlyph(1)));
+        yield return new("UI/icon_menu.png", IconSize, IconSize, c => Glyph(c, MenuGlyph));
     }
 
     public static IEnumerable<NineSlice> NineSlices()
@@ -239,5 +248,86 @@ public static class UiArt
         DropShadow(c, outline, 0, 3, 2.5f, Palette.Shadow);
         c.DrawPath(outline, Fill(SKColors.White));
         Gradient(c, inner, new(0, 28), new(0, 70), new SKColor(0x7E, 0xE0, 0x5A), new SKColor(0x2A, 0x98, 0x34));
+    }
+
+    private static SKPath Rounded(SKPath sharp, float radius)
+    {
+        using var corner = new SKPaint { PathEffect = SKPathEffect.CreateCorner(radius) };
+        var rounded = new SKPath();
+        corner.GetFillPath(sharp, rounded);
+        return rounded;
+    }
+
+    // A cine camera: body with two reels and a lens hood, a play mark cut into the body.
+    private static SKPath VideoGlyph()
+    {
+        using var body = RoundRect(10, 38, 64, 80, 9);
+        using var hood = new SKPath();
+        hood.MoveTo(60, 52); hood.LineTo(86, 38); hood.LineTo(86, 80); hood.LineTo(60, 66); hood.Close();
+        using var hoodRound = Rounded(hood, 4);
+        using var reels = new SKPath();
+        reels.AddCircle(24, 26, 13);
+        reels.AddCircle(50, 26, 13);
+        using var camera = Union(body, hoodRound);
+        using var withReels = Union(camera, reels);
+        using var mark = new SKPath();
+        mark.MoveTo(30, 48); mark.LineTo(46, 59); mark.LineTo(30, 70); mark.Close();
+        using var markRound = Rounded(mark, 2.5f);
+        return Minus(withReels, markRound);
+    }
+
+    private static SKPath MoreGlyph()
+    {
+        var grid = new SKPath();
+        foreach (var x in new[] { 14f, 52f })
+        foreach (var y in new[] { 14f, 52f })
+            grid.AddRoundRect(new SKRect(x, y, x + 30, y + 30), 8, 8);
+        return grid;
+    }
+
+    private static SKPath CloseGlyph()
+    {
+        using var cross = new SKPath();
+        cross.MoveTo(24, 24); cross.LineTo(72, 72);
+        cross.MoveTo(72, 24); cross.LineTo(24, 72);
+        return Thick(cross, 17);
+    }
+
+    private static SKPath PlayGlyph()
+    {
+        using var triangle = new SKPath();
+        triangle.MoveTo(28, 16); triangle.LineTo(80, 48); triangle.LineTo(28, 80); triangle.Close();
+        return Rounded(triangle, 9);
+    }
+
+    private static SKPath ChevronGlyph(int direction)
+    {
+        using var line = new SKPath();
+        var tip = 48 + direction * 18;
+        line.MoveTo(48 - direction * 14, 18); line.LineTo(tip, 48); line.LineTo(48 - direction * 14, 78);
+        return Thick(line, 18);
+    }
+
+    private static SKPath MenuGlyph()
+    {
+        using var bars = new SKPath();
+        foreach (var y in new[] { 24f, 48f, 72f })
+        {
+            bars.MoveTo(20, y); bars.LineTo(76, y);
+        }
+        return Thick(bars, 13);
+    }
+
+    private static void GoldStar(SKCanvas c)
+    {
+        using var star = StarArt.Shape(48, 51, 42, 20);
+        DropShadow(c, star, 1.5f, 3, 2.5f, new SKColor(0x60, 0x30, 0x00, 0x70));
+        Gradient(c, star, new(12, 8), new(76, 90), new SKColor(0xFF, 0xF0, 0x8A), Palette.Gold);
+        Bevel(c, star, 4.5f, 0.75f, 0.5f);
+        c.DrawPath(star, Stroke(Palette.GoldDark, 3));
+        c.Save();
+        c.RotateDegrees(-30, 35, 34);
+        c.DrawOval(35, 34, 8, 4, Fill(SKColors.White.WithAlpha(0.8f)));
+        c.Restore();
     }
 }
