@@ -65,6 +65,7 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         root.Stretch();
         var background = root.AddComponent<Image>();
         background.Sprite = Resources.LoadSprite(GameArt.Background);
+        background.Cover = true;
 
         var play = root.AddComponent<QuickPlay>();
         play.mDaily = daily;
