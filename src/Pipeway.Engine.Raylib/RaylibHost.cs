@@ -14,11 +14,18 @@ public sealed class RaylibHost : IScriptTarget
 {
     public const string Title = "Pipeway";
 
-    static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    /// The window's keys for each of the game's; a modifier has one on each side.
+    public static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
     {
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.F12, Key.F12), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.F12, Key.F12), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.LeftControl, Key.Ctrl), (KeyboardKey.RightControl, Key.Ctrl),
+        (KeyboardKey.LeftAlt, Key.Alt), (KeyboardKey.RightAlt, Key.Alt),
     };
 
     readonly HostOptions options;
@@ -184,11 +191,20 @@ public sealed class RaylibHost : IScriptTarget
 
     void FeedKeys()
     {
-        foreach (var (raylib, key) in Keys)
-        {
-            if (Rl.IsKeyPressed(raylib)) Input.Feed.Press(key);
-            if (Rl.IsKeyReleased(raylib)) Input.Feed.Release(key);
-        }
+        var feed = Input.Feed;
+        foreach (var (raylib, key) in KeyMap)
+            if (Rl.IsKeyPressed(raylib)) feed.Press(key);
+        // Held is read from every window key of a game key, so letting go of one Shift while the other is
+        // down keeps Shift held.
+        foreach (var (_, key) in KeyMap)
+            if (feed.KeysHeld.Contains(key) && !AnyDown(key)) feed.Release(key);
+    }
+
+    static bool AnyDown(Key key)
+    {
+        foreach (var (raylib, k) in KeyMap)
+            if (k == key && Rl.IsKeyDown(raylib)) return true;
+        return false;
     }
 
     /// Saves what has been drawn so far this frame (before the buffers swap) to every pending path.
@@ -229,6 +245,12 @@ public sealed class RaylibHost : IScriptTarget
     {
         Input.Feed.Press(key);
         Input.Feed.Release(key);
+    }
+
+    void IScriptTarget.Wheel(Vector2 screen, float notches)
+    {
+        Input.Feed.PointerMove(screen);
+        Input.Feed.ScrollDelta += notches;
     }
 
     void IScriptTarget.Screenshot(string path) => pendingShots.Add(path);
