@@ -84,13 +84,16 @@ public sealed class RaylibHost : IScriptTarget
         Backend.Audio = audio ?? (IAudioDevice)new SilentAudio();
 
         Screen.SetSize(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
+        Platform.SendToBackground = Rl.MinimizeWindow;
         setup?.Invoke(scene);
         var loop = new EngineLoop(scene);
         var focused = true;
         var times = OpenFrameTimes();
         try
         {
-            while (!quit && !Rl.WindowShouldClose())
+            // The close button, Platform.Quit, the frame limit and a script's quit all leave here, so the
+            // caller's shutdown runs the same way for each.
+            while (!quit && !Platform.QuitRequested && !Rl.WindowShouldClose())
             {
                 var frameStart = Stopwatch.GetTimestamp();
                 // A minimised or 1 x 1 window still gets a size of at least one pixel.
@@ -125,7 +128,7 @@ public sealed class RaylibHost : IScriptTarget
 
                 FramesRun++;
                 // A script's quit ends the run like the frame limit does: --screenshot takes that frame.
-                var last = quit || options.Frames is { } n && FramesRun >= n;
+                var last = quit || Platform.QuitRequested || options.Frames is { } n && FramesRun >= n;
                 if (Rl.IsKeyPressed(KeyboardKey.F12)) pendingShots.Add($"pipeway-{DateTime.Now:yyyyMMdd-HHmmss}.png");
                 if (last && options.ScreenshotPath != null)
                 {
@@ -137,9 +140,11 @@ public sealed class RaylibHost : IScriptTarget
                 if (times != null) WriteFrameTime(times, scene.Time.Time, frameStart, updated, drawn, Stopwatch.GetTimestamp());
                 if (last) quit = true;
             }
+            if (!quit && !Platform.QuitRequested) Log.Info("window closed");
         }
         finally
         {
+            Platform.SendToBackground = null;
             if (options.ScreenshotPath != null && !finalShotTaken)
                 Log.Warning($"no screenshot saved to {options.ScreenshotPath}: the window closed before the last frame (give --frames N or a script that quits)");
             times?.Dispose();
