@@ -3,12 +3,14 @@ using System.Numerics;
 
 namespace Pipeway.Engine.Raylib;
 
-public enum ScriptAction { Down, Move, Up, Key, Drag, Screenshot, Quit }
+public enum ScriptAction { Down, Move, Up, Key, Drag, Wheel, Screenshot, Quit }
 
 /// One line of an input script. Points are window pixels with the origin at the top left (as xdotool
-/// gives them); <see cref="To"/> and <see cref="Duration"/> belong to a drag.
+/// gives them); <see cref="To"/> and <see cref="Duration"/> belong to a drag, <see cref="Notches"/> to a
+/// wheel turn (up is positive), <see cref="Modifiers"/> to a key pressed with Shift, Ctrl or Alt.
 public sealed record ScriptEvent(int Line, double Time, ScriptAction Action, Vector2 At = default,
-    Vector2 To = default, double Duration = 0, Key Key = default, string Path = "");
+    Vector2 To = default, double Duration = 0, Key Key = default, string Path = "", float Notches = 0,
+    Key[]? Modifiers = null);
 
 public sealed class ScriptParseException(int line, string message) : Exception($"line {line}: {message}")
 {
@@ -22,7 +24,9 @@ public sealed class ScriptParseException(int line, string message) : Exception($
 /// 0.6 move 300 480
 /// 0.7 up 300 480
 /// 1.0 key escape
+/// 1.1 key ctrl+z
 /// 1.2 drag 100 800 100 600 0.3
+/// 1.6 wheel 270 480 -2
 /// 2.0 screenshot /tmp/after-drag.png
 /// 2.1 quit
 /// </code>
@@ -63,14 +67,19 @@ public static class InputScript
                 return new ScriptEvent(line, time, kind, At: Point(line, w, 2));
             case "key":
                 Count(line, w, 1, "key <name>");
-                if (!Enum.TryParse<Key>(w[2], ignoreCase: true, out var key) || !Enum.IsDefined(key) || int.TryParse(w[2], out _))
-                    throw new ScriptParseException(line, $"unknown key '{w[2]}' (known: {string.Join(", ", Enum.GetNames<Key>())})");
-                return new ScriptEvent(line, time, ScriptAction.Key, Key: key);
+                var names = w[2].Split('+');
+                var keys = names.Select(n => KeyNamed(line, n)).ToArray();
+                return new ScriptEvent(line, time, ScriptAction.Key, Key: keys[^1], Modifiers: keys[..^1]);
             case "drag":
                 Count(line, w, 5, "drag <x1> <y1> <x2> <y2> <seconds>");
                 if (!TryNumber(w[6], out var duration) || duration < 0)
                     throw new ScriptParseException(line, $"'{w[6]}' is not a duration in seconds");
                 return new ScriptEvent(line, time, ScriptAction.Drag, At: Point(line, w, 2), To: Point(line, w, 4), Duration: duration);
+            case "wheel":
+                Count(line, w, 3, "wheel <x> <y> <notches>");
+                if (!TryNumber(w[4], out var notches))
+                    throw new ScriptParseException(line, $"'{w[4]}' is not a number of wheel notches");
+                return new ScriptEvent(line, time, ScriptAction.Wheel, At: Point(line, w, 2), Notches: (float)notches);
             case "screenshot":
                 Count(line, w, 1, "screenshot <path>");
                 return new ScriptEvent(line, time, ScriptAction.Screenshot, Path: w[2]);
@@ -78,8 +87,15 @@ public static class InputScript
                 Count(line, w, 0, "quit");
                 return new ScriptEvent(line, time, ScriptAction.Quit);
             default:
-                throw new ScriptParseException(line, $"unknown event '{w[1]}' (known: down, move, up, key, drag, screenshot, quit)");
+                throw new ScriptParseException(line, $"unknown event '{w[1]}' (known: down, move, up, key, drag, wheel, screenshot, quit)");
         }
+    }
+
+    static Key KeyNamed(int line, string name)
+    {
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key) || int.TryParse(name, out _))
+            throw new ScriptParseException(line, $"unknown key '{name}' (known: {string.Join(", ", Enum.GetNames<Key>())})");
+        return key;
     }
 
     static void Count(int line, string[] w, int arguments, string form)
@@ -105,6 +121,8 @@ public interface IScriptTarget
     void PointerMove(Vector2 screen);
     void PointerUp(Vector2 screen);
     void KeyPress(Key key);
+    /// Turns the wheel with the pointer at <paramref name="screen"/>; up is positive.
+    void Wheel(Vector2 screen, float notches);
     void Screenshot(string path);
     void Quit();
 }
@@ -149,7 +167,12 @@ public sealed class ScriptPlayer(IReadOnlyList<ScriptEvent> events)
                 case ScriptAction.Down: target.PointerDown(Screen(e.At)); break;
                 case ScriptAction.Move: target.PointerMove(Screen(e.At)); break;
                 case ScriptAction.Up: target.PointerUp(Screen(e.At)); break;
-                case ScriptAction.Key: target.KeyPress(e.Key); break;
+                case ScriptAction.Key:
+                    // Modifiers go down in the same frame as the key, so the game reads the combination.
+                    foreach (var m in e.Modifiers ?? []) target.KeyPress(m);
+                    target.KeyPress(e.Key);
+                    break;
+                case ScriptAction.Wheel: target.Wheel(Screen(e.At), e.Notches); break;
                 case ScriptAction.Drag: target.PointerDown(Screen(e.At)); activeDrags.Add(e); break;
                 case ScriptAction.Screenshot: target.Screenshot(e.Path); break;
                 case ScriptAction.Quit: target.Quit(); break;

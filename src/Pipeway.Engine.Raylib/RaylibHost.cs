@@ -14,11 +14,18 @@ public sealed class RaylibHost : IScriptTarget
 {
     public const string Title = "Pipeway";
 
-    static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    /// The window's keys for each of the game's; a modifier has one on each side.
+    public static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
     {
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.F12, Key.F12), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.F12, Key.F12), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Z, Key.Z), (KeyboardKey.Y, Key.Y), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.LeftControl, Key.Ctrl), (KeyboardKey.RightControl, Key.Ctrl),
+        (KeyboardKey.LeftAlt, Key.Alt), (KeyboardKey.RightAlt, Key.Alt),
     };
 
     readonly HostOptions options;
@@ -77,13 +84,16 @@ public sealed class RaylibHost : IScriptTarget
         Backend.Audio = audio ?? (IAudioDevice)new SilentAudio();
 
         Screen.SetSize(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
+        Platform.SendToBackground = Rl.MinimizeWindow;
         setup?.Invoke(scene);
         var loop = new EngineLoop(scene);
         var focused = true;
         var times = OpenFrameTimes();
         try
         {
-            while (!quit && !Rl.WindowShouldClose())
+            // The close button, Platform.Quit, the frame limit and a script's quit all leave here, so the
+            // caller's shutdown runs the same way for each.
+            while (!quit && !Platform.QuitRequested && !Rl.WindowShouldClose())
             {
                 var frameStart = Stopwatch.GetTimestamp();
                 // A minimised or 1 x 1 window still gets a size of at least one pixel.
@@ -118,7 +128,7 @@ public sealed class RaylibHost : IScriptTarget
 
                 FramesRun++;
                 // A script's quit ends the run like the frame limit does: --screenshot takes that frame.
-                var last = quit || options.Frames is { } n && FramesRun >= n;
+                var last = quit || Platform.QuitRequested || options.Frames is { } n && FramesRun >= n;
                 if (Rl.IsKeyPressed(KeyboardKey.F12)) pendingShots.Add($"pipeway-{DateTime.Now:yyyyMMdd-HHmmss}.png");
                 if (last && options.ScreenshotPath != null)
                 {
@@ -130,9 +140,11 @@ public sealed class RaylibHost : IScriptTarget
                 if (times != null) WriteFrameTime(times, scene.Time.Time, frameStart, updated, drawn, Stopwatch.GetTimestamp());
                 if (last) quit = true;
             }
+            if (!quit && !Platform.QuitRequested) Log.Info("window closed");
         }
         finally
         {
+            Platform.SendToBackground = null;
             if (options.ScreenshotPath != null && !finalShotTaken)
                 Log.Warning($"no screenshot saved to {options.ScreenshotPath}: the window closed before the last frame (give --frames N or a script that quits)");
             times?.Dispose();
@@ -184,11 +196,20 @@ public sealed class RaylibHost : IScriptTarget
 
     void FeedKeys()
     {
-        foreach (var (raylib, key) in Keys)
-        {
-            if (Rl.IsKeyPressed(raylib)) Input.Feed.Press(key);
-            if (Rl.IsKeyReleased(raylib)) Input.Feed.Release(key);
-        }
+        var feed = Input.Feed;
+        foreach (var (raylib, key) in KeyMap)
+            if (Rl.IsKeyPressed(raylib)) feed.Press(key);
+        // Held is read from every window key of a game key, so letting go of one Shift while the other is
+        // down keeps Shift held.
+        foreach (var (_, key) in KeyMap)
+            if (feed.KeysHeld.Contains(key) && !AnyDown(key)) feed.Release(key);
+    }
+
+    static bool AnyDown(Key key)
+    {
+        foreach (var (raylib, k) in KeyMap)
+            if (k == key && Rl.IsKeyDown(raylib)) return true;
+        return false;
     }
 
     /// Saves what has been drawn so far this frame (before the buffers swap) to every pending path.
@@ -229,6 +250,12 @@ public sealed class RaylibHost : IScriptTarget
     {
         Input.Feed.Press(key);
         Input.Feed.Release(key);
+    }
+
+    void IScriptTarget.Wheel(Vector2 screen, float notches)
+    {
+        Input.Feed.PointerMove(screen);
+        Input.Feed.ScrollDelta += notches;
     }
 
     void IScriptTarget.Screenshot(string path) => pendingShots.Add(path);

@@ -74,6 +74,21 @@ public sealed class RaylibRenderer(RaylibFonts fonts) : IRenderer
         Rl.DrawTextPro(face, text, position, origin, -rotation, rlSize, spacing, new Raylib_cs.Color(r, g, b, a));
     }
 
+    /// The four copies share one font pick and one colour; raylib batches their glyphs with the text's own.
+    public void DrawTextOutline(Font font, string text, Vector2 baselineLeft, float size, Color color, float rotation, float width)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0 || width <= 0) return;
+        var (r, g, b, a) = color.ToBytes();
+        if (a == 0) return;
+        var (face, rlSize, spacing) = fonts.Pick(font, size);
+        var position = new Vector2(baselineLeft.X, WindowCoords.FlipY(baselineLeft.Y, height));
+        var origin = new Vector2(0, fonts.Ascent(font, size));
+        var tint = new Raylib_cs.Color(r, g, b, a);
+        // The offsets are symmetric, so flipping y leaves the set as it is.
+        for (var i = 0; i < TextOutline.Passes; i++)
+            Rl.DrawTextPro(face, text, position + TextOutline.Offset(i, width), origin, -rotation, rlSize, spacing, tint);
+    }
+
     public void PushClip(Rect screenRect)
     {
         var rect = clips.Count > 0 ? clips.Peek().Intersect(screenRect) : screenRect;

@@ -29,9 +29,26 @@ public interface IRenderer
     /// turned by <paramref name="rotation"/> degrees about that point.
     void DrawText(Font font, string text, Vector2 baselineLeft, float size, Color color, float rotation);
 
+    /// The ring round one line of text, about <paramref name="width"/> pixels wide, drawn before the text
+    /// itself. By default the text four times, moved diagonally by the width: few calls, and even all round
+    /// while the width stays below a letter's stroke.
+    void DrawTextOutline(Font font, string text, Vector2 baselineLeft, float size, Color color, float rotation, float width)
+    {
+        for (var i = 0; i < TextOutline.Passes; i++)
+            DrawText(font, text, baselineLeft + TextOutline.Offset(i, width), size, color, rotation);
+    }
+
     /// Limits drawing to a screen rectangle until the matching pop; nested clips intersect.
     void PushClip(Rect screenRect);
     void PopClip();
+}
+
+/// Where the copies of an outlined text go: the four diagonals, <c>width</c> pixels along each axis.
+public static class TextOutline
+{
+    public const int Passes = 4;
+
+    public static Vector2 Offset(int pass, float width) => new((pass & 1) == 0 ? -width : width, (pass & 2) == 0 ? -width : width);
 }
 
 public interface ITextureLoader

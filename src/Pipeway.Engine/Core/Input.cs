@@ -2,7 +2,12 @@ using System.Numerics;
 
 namespace Pipeway.Engine;
 
-public enum Key { Escape, Enter, Space, F12, Left, Right, Up, Down, Backspace }
+/// Keys the game reads. Shift, Ctrl and Alt stand for either key of the pair.
+public enum Key
+{
+    Escape, Enter, Space, F12, Left, Right, Up, Down, Backspace,
+    Tab, Home, End, PageUp, PageDown, Z, Y, F11, Shift, Ctrl, Alt,
+}
 
 public readonly record struct Touch(int FingerId, Vector2 Position);
 
@@ -56,6 +61,12 @@ public static class Input
 
     public static bool GetKey(Key key) => keysHeld.Contains(key);
     public static bool GetKeyDown(Key key) => keysDown.Contains(key);
+
+    // A modifier counts while held and in the frame it went down, so a combination pressed and let go
+    // between two frames (a script's "ctrl+z") still reads as one.
+    public static bool Shift => GetKey(Key.Shift) || GetKeyDown(Key.Shift);
+    public static bool Ctrl => GetKey(Key.Ctrl) || GetKeyDown(Key.Ctrl);
+    public static bool Alt => GetKey(Key.Alt) || GetKeyDown(Key.Alt);
 
     /// The back key went down this frame (Escape on the desktop).
     public static bool BackKeyDown => GetKeyDown(Key.Escape);

@@ -125,11 +125,31 @@ public static class Platform
         }
     }
 
-    /// Sends the game to the background on the phone; nothing on the desktop.
+    /// What "send to background" does on the desktop; the window host minimises its window. Null does nothing.
+    public static Action? SendToBackground { get; set; }
+
+    /// Sends the game to the background: through the bridge on the phone, else the desktop's own way.
     public static void MoveTaskToBack()
     {
-        try { Bridge?.MoveTaskToBack(); }
+        try
+        {
+            if (Bridge != null) Bridge.MoveTaskToBack();
+            else SendToBackground?.Invoke();
+        }
         catch (Exception e) { Log.Error($"moveTaskToBack failed: {e.Message}"); }
+    }
+
+    // ---- ending the run ----
+
+    /// Set once the game asked to end; the host finishes the frame and leaves its loop as when the window
+    /// is closed, so the same shutdown (save, close the store) follows.
+    public static bool QuitRequested { get; private set; }
+
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("quit requested");
     }
 
     /// Back to the defaults of this machine, without listeners: what each test begins with.
@@ -143,6 +163,8 @@ public static class Platform
         OnPause = null;
         OnResume = null;
         UrlOpener = OpenInBrowser;
+        SendToBackground = null;
+        QuitRequested = false;
     }
 }
 

@@ -32,6 +32,9 @@ public sealed class Image : Graphic
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
     public bool PreserveAspect { get; set; }
+    /// Fills the whole rectangle in the sprite's shape and crops what overflows (the crop slides with the
+    /// pivot): a background that neither stretches nor leaves bars in any window shape. Simple images only.
+    public bool Cover { get; set; }
     public bool FillCenter { get; set; } = true;
     public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
     float fillAmount = 1;
@@ -63,6 +66,7 @@ public sealed class Image : Graphic
         // A sliced image without borders draws whole.
         if (PreserveAspect && Sprite != null) rect = ImageGeometry.PreserveAspect(rect, size, View.Pivot);
         if (Type == ImageType.Filled) ImageGeometry.Filled(quads, rect, FillMethod, FillAmount, FillOrigin, FillClockwise);
+        else if (Cover && Sprite != null) ImageGeometry.Cover(quads, rect, size, View.Pivot);
         else ImageGeometry.Simple(quads, rect);
         return quads;
     }
@@ -96,6 +100,32 @@ public static class ImageGeometry
     };
 
     public static void Simple(List<ImageQuad> into, Rect r) => into.Add(Quad(r.X, r.Y, r.XMax, r.YMax, 0, 0, 1, 1));
+
+    /// The whole of <paramref name="r"/>, showing the largest part of the sprite of its shape.
+    public static void Cover(List<ImageQuad> into, Rect r, Vector2 spriteSize, Vector2 pivot)
+    {
+        if (spriteSize.X <= 0 || spriteSize.Y <= 0 || r.Width <= 0 || r.Height <= 0)
+        {
+            Simple(into, r);
+            return;
+        }
+        var spriteRatio = spriteSize.X / spriteSize.Y;
+        var rectRatio = r.Width / r.Height;
+        float u0 = 0, u1 = 1, v0 = 0, v1 = 1;
+        if (spriteRatio > rectRatio)
+        {
+            var shown = rectRatio / spriteRatio;
+            u0 = (1 - shown) * pivot.X;
+            u1 = u0 + shown;
+        }
+        else
+        {
+            var shown = spriteRatio / rectRatio;
+            v0 = (1 - shown) * pivot.Y;
+            v1 = v0 + shown;
+        }
+        into.Add(Quad(r.X, r.Y, r.XMax, r.YMax, u0, v0, u1, v1));
+    }
 
     /// The largest rectangle of the sprite's shape inside <paramref name="r"/>, slid by the pivot.
     public static Rect PreserveAspect(Rect r, Vector2 spriteSize, Vector2 pivot)

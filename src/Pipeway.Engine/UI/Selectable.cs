@@ -6,16 +6,27 @@ public readonly record struct ColorBlock(Color Normal, Color Pressed, Color Disa
     public static readonly ColorBlock Default = new(Color.White, new Color(0.784f, 0.784f, 0.784f), new Color(0.784f, 0.784f, 0.784f, 0.5f));
 }
 
-/// A control that responds to the pointer while interactable and tints its target graphic by state.
+public enum SelectionState { Normal, Pressed, Disabled }
+
+/// A control that responds to the pointer while interactable and tints its target graphic by state. It
+/// looks pressed only while the press that began on it is held over it: slid off, it looks normal again,
+/// and slid back, pressed again.
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
     bool interactable = true;
+    PointerEventData? press;
+    SelectionState shown;
 
     public Graphic? TargetGraphic { get; set; }
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
     /// Tinting on or off (a control that shows its state some other way).
     public bool TintTransition { get; set; } = true;
-    public bool IsPressed { get; private set; }
+    /// The tint reaches every graphic under the control too (its icon and label), so a disabled button
+    /// dims as a whole rather than only its plate.
+    public bool TintChildren { get; set; }
+
+    /// Held down by a press that began on it, and the pointer is over it now.
+    public bool IsPressed => press != null && IsOver(press.PointerCurrentRaycast);
 
     public bool Interactable
     {
@@ -23,13 +34,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set
         {
             interactable = value;
-            if (!value) IsPressed = false;
+            if (!value) press = null;
             ApplyTint();
         }
     }
 
     /// Interactable itself and under no canvas group that forbids it.
     public bool IsInteractable() => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(View);
+
+    /// The state the control shows now.
+    public SelectionState State =>
+        !interactable || (View != null && !CanvasGroup.AllowsInteraction(View)) ? SelectionState.Disabled
+        : IsPressed ? SelectionState.Pressed : SelectionState.Normal;
 
     protected override void Awake()
     {
@@ -41,30 +57,60 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected override void OnDisable()
     {
-        IsPressed = false;
+        press = null;
         ApplyTint();
     }
 
     public virtual void OnPointerDown(PointerEventData data)
     {
         if (!IsInteractable()) return;
-        IsPressed = true;
+        press = data;
         ApplyTint();
     }
 
     public virtual void OnPointerUp(PointerEventData data)
     {
-        IsPressed = false;
+        press = null;
         ApplyTint();
+    }
+
+    bool IsOver(View? hit)
+    {
+        for (var v = hit; v != null; v = v.Parent)
+            if (v == View) return true;
+        return false;
     }
 
     protected internal override void LateUpdate() => ApplyTint();
 
     void ApplyTint()
     {
-        if (TargetGraphic == null || !TintTransition) return;
-        TargetGraphic.TintColor = !interactable || (View != null && !CanvasGroup.AllowsInteraction(View)) ? Colors.Disabled
-            : IsPressed ? Colors.Pressed : Colors.Normal;
+        if (!TintTransition) return;
+        var state = State;
+        var tint = state switch
+        {
+            SelectionState.Disabled => Colors.Disabled,
+            SelectionState.Pressed => Colors.Pressed,
+            _ => Colors.Normal,
+        };
+        if (TargetGraphic != null) TargetGraphic.TintColor = tint;
+        // Children are walked while the look differs from normal (a label added meanwhile joins in) and once
+        // on the way back.
+        if (TintChildren && View != null && (state != SelectionState.Normal || shown != SelectionState.Normal))
+            TintBelow(View, tint);
+        shown = state;
+    }
+
+    static void TintBelow(View view, Color tint)
+    {
+        var children = view.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var components = children[i].Components;
+            for (var k = 0; k < components.Count; k++)
+                if (components[k] is Graphic g) g.TintColor = tint;
+            TintBelow(children[i], tint);
+        }
     }
 }
 

@@ -152,6 +152,15 @@ public sealed class Text : Graphic
     public int MinSize { get; set; } = 10;
     public int MaxSize { get; set; } = 40;
 
+    /// A ring of <see cref="OutlineColor"/> round the letters, this many canvas units wide; 0 draws none.
+    /// Keep it below the font's stroke (a tenth of the size or so) so the ring stays even.
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = Color.Black;
+    /// Where the drop shadow lies, in canvas units (x right, y up); zero draws none. Under an outline it
+    /// shows only where it reaches past the ring.
+    public Vector2 ShadowOffset { get; set; }
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.5f);
+
     /// The font size actually used after best fit.
     public float AppliedFontSize => FontSize * fittedScale;
 
@@ -198,10 +207,25 @@ public sealed class Text : Graphic
     public float PreferredWidth => TextLayout.Build(Runs(), Font, FontSize, 1, false, 0, LineSpacing, Backend.Fonts).Width;
     public float PreferredHeight => Layout().Height;
 
+    enum Layer { Shadow, Outline, Fill }
+
     public override void Draw(IRenderer renderer, in Matrix3x2 world, float treeAlpha)
     {
         if (string.IsNullOrEmpty(Content)) return;
-        var baseColor = DrawColor(treeAlpha);
+        // Layer by layer over the whole text, so one piece's ring never covers its neighbour's letters.
+        if (ShadowOffset != Vector2.Zero && ShadowColor.A > 0) DrawLayer(renderer, world, treeAlpha, Layer.Shadow);
+        if (OutlineWidth > 0 && OutlineColor.A > 0) DrawLayer(renderer, world, treeAlpha, Layer.Outline);
+        DrawLayer(renderer, world, treeAlpha, Layer.Fill);
+    }
+
+    void DrawLayer(IRenderer renderer, in Matrix3x2 world, float treeAlpha, Layer layer)
+    {
+        var baseColor = layer switch
+        {
+            Layer.Shadow => Faded(ShadowColor, treeAlpha),
+            Layer.Outline => Faded(OutlineColor, treeAlpha),
+            _ => DrawColor(treeAlpha),
+        };
         var layout = Layout();
         var rect = View.Rect;
         var row = (int)Alignment / 3;
@@ -214,6 +238,8 @@ public sealed class Text : Graphic
         };
         var scaleY = new Vector2(world.M21, world.M22).Length();
         var rotation = MathF.Atan2(world.M12, world.M11) * 180f / MathF.PI;
+        var shift = layer == Layer.Shadow ? Vector2.TransformNormal(ShadowOffset, world) : Vector2.Zero;
+        var outline = OutlineWidth * scaleY;
         for (var li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
@@ -228,12 +254,19 @@ public sealed class Text : Graphic
             {
                 var p = layout.Pieces[i];
                 if (string.IsNullOrWhiteSpace(p.Text)) continue;
-                var color = p.Color is { } c ? (c * TintColor) with { A = c.A * TintColor.A * treeAlpha * RendererAlpha } : baseColor;
+                // Rich-text colours recolour the letters only; the ring and the shadow keep their own.
+                var color = layer == Layer.Fill && p.Color is { } c
+                    ? (c * TintColor) with { A = c.A * TintColor.A * treeAlpha * RendererAlpha }
+                    : baseColor;
                 if (color.A <= 0) continue;
-                var at = Vector2.Transform(new Vector2(left + p.X, baseline), world);
-                renderer.DrawText(Font, p.Text, at, p.Size * scaleY, color, rotation);
+                var at = Vector2.Transform(new Vector2(left + p.X, baseline), world) + shift;
+                if (layer == Layer.Outline) renderer.DrawTextOutline(Font, p.Text, at, p.Size * scaleY, color, rotation, outline);
+                else renderer.DrawText(Font, p.Text, at, p.Size * scaleY, color, rotation);
             }
             top -= line.Height;
         }
     }
+
+    /// An effect colour under the tree's fade and the control's tint alpha (a disabled label dims all of it).
+    Color Faded(Color c, float treeAlpha) => c with { A = c.A * TintColor.A * treeAlpha * RendererAlpha };
 }

@@ -11,6 +11,20 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
 {
     const float StarSlotSize = 76;
 
+    // White letters on the light sky read only with a dark ring and a drop below them.
+    static readonly Color LabelRing = Color.FromBytes(0x1C, 0x3F, 0x73);
+    static readonly Color LabelShadow = Color.FromBytes(0x10, 0x26, 0x4A, 0x73);
+
+    /// The ring a little under the font's stroke (about a tenth of the size), the drop a little past it.
+    static void MakeLegible(Text text)
+    {
+        text.Color = Color.White;
+        text.OutlineColor = LabelRing;
+        text.OutlineWidth = text.FontSize * 0.065f;
+        text.ShadowColor = LabelShadow;
+        text.ShadowOffset = new Vector2(0, -text.FontSize * 0.1f);
+    }
+
     public UIBoard mBoard = null!;
     public Text mTitle = null!;
     public Text mStatus = null!;
@@ -51,6 +65,7 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         root.Stretch();
         var background = root.AddComponent<Image>();
         background.Sprite = Resources.LoadSprite(GameArt.Background);
+        background.Cover = true;
 
         var play = root.AddComponent<QuickPlay>();
         play.mDaily = daily;
@@ -62,7 +77,7 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         play.mTitle = title.AddComponent<Text>();
         play.mTitle.FontSize = 56;
         play.mTitle.Alignment = TextAnchor.MiddleCenter;
-        play.mTitle.Color = Color.White;
+        MakeLegible(play.mTitle);
 
         var slots = new View("Stars", root) { AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), SizeDelta = new Vector2(300, StarSlotSize) };
         slots.AnchoredPosition = new Vector2(0, -250);
@@ -85,7 +100,7 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
         play.mStatus = status.AddComponent<Text>();
         play.mStatus.FontSize = 36;
         play.mStatus.Alignment = TextAnchor.MiddleCenter;
-        play.mStatus.Color = new Color(1, 1, 1, 0.9f);
+        MakeLegible(play.mStatus);
 
         play.mRestartButton = CornerButton(root, "Restart", GameArt.IconRestart, -1);
         play.mRestartButton.OnClick.AddListener(play.Restart);

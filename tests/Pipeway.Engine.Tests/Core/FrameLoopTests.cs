@@ -146,4 +146,30 @@ public class FrameLoopTests
         Assert.All(counters, c => Assert.Equal(10 + frames, c.Lates));
         Assert.True(perFrame < 256, $"{perFrame} bytes allocated per frame");
     }
+
+    [Fact]
+    public void AModifierCountsWhileHeldAndInTheFrameOfAQuickCombination()
+    {
+        Input.Reset();
+        // Ctrl and Z both pressed and let go between two frames, as a script does.
+        Input.Feed.Press(Key.Ctrl); Input.Feed.Release(Key.Ctrl);
+        Input.Feed.Press(Key.Z); Input.Feed.Release(Key.Z);
+        loop.RunFrame(Dt);
+        Assert.True(Input.Ctrl && Input.GetKeyDown(Key.Z));
+        Assert.False(Input.Shift || Input.Alt);
+        loop.RunFrame(Dt);
+        Assert.False(Input.Ctrl || Input.GetKeyDown(Key.Z));
+
+        // Held Shift stays on over frames; Tab pressed twice reads down once per press.
+        Input.Feed.Press(Key.Shift);
+        Input.Feed.Press(Key.Tab); Input.Feed.Release(Key.Tab);
+        loop.RunFrame(Dt);
+        loop.RunFrame(Dt);
+        Assert.True(Input.Shift);
+        Assert.False(Input.GetKeyDown(Key.Tab));
+        Input.Feed.Release(Key.Shift);
+        loop.RunFrame(Dt);
+        Assert.False(Input.Shift);
+        Input.Reset();
+    }
 }

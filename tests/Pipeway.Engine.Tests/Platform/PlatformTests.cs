@@ -102,6 +102,37 @@ public sealed class PlatformTests : IDisposable
     }
 
     [Fact]
+    public void OnTheDesktopSendToBackgroundIsTheHostsAndTheBridgeComesFirst()
+    {
+        var minimised = 0;
+        Platform.SendToBackground = () => minimised++;
+        Platform.MoveTaskToBack();
+        Assert.Equal(1, minimised);
+
+        var bridge = new FakeBridge(() => []);
+        Platform.Bridge = bridge;
+        Platform.MoveTaskToBack();
+        Assert.Equal((1, 1), (minimised, bridge.Backs));
+
+        Platform.Bridge = null;
+        Platform.SendToBackground = () => throw new InvalidOperationException("no window");
+        Platform.MoveTaskToBack();
+        Assert.Contains(log.Of(LogLevel.Error), m => m.Contains("no window"));
+    }
+
+    [Fact]
+    public void QuitIsAskedForOnceAndResetForTheNextRun()
+    {
+        Assert.False(Platform.QuitRequested);
+        Platform.Quit();
+        Platform.Quit();
+        Assert.True(Platform.QuitRequested);
+        Assert.Single(log.Lines, l => l.Message.Contains("quit requested"));
+        Platform.Reset();
+        Assert.False(Platform.QuitRequested);
+    }
+
+    [Fact]
     public void TheRunningPlatformIsThisMachineAndCanBeSetForTests()
     {
         var expected = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer

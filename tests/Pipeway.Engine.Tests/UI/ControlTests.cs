@@ -74,6 +74,52 @@ public class ControlTests : UIFixture
     }
 
     [Fact]
+    public void APressedButtonLooksPressedOnlyWhileThePointerIsOverIt()
+    {
+        var button = MakeButton();
+        var image = button.GetComponent<Image>()!;
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var off = Centre + new Vector2(0, 300);
+        // Over its label child counts as over the button.
+        Down(Centre);
+        Assert.Equal(SelectionState.Pressed, button.State);
+        MoveTo(off);
+        Assert.False(button.IsPressed);
+        Assert.Equal(ColorBlock.Default.Normal, image.TintColor);
+        MoveTo(Centre + new Vector2(5, 0));
+        Assert.Equal(ColorBlock.Default.Pressed, image.TintColor);
+        MoveTo(off);
+        Up(off);
+        Assert.Equal(ColorBlock.Default.Normal, image.TintColor);
+        Assert.Equal(0, clicks);
+        // A press that began elsewhere does not press it when it passes over.
+        Down(off);
+        MoveTo(Centre);
+        Assert.Equal(SelectionState.Normal, button.State);
+        Up(Centre);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void ADisabledButtonCanDimItsIconAndLabelWithIt()
+    {
+        var button = MakeButton();
+        button.TintChildren = true;
+        var label = button.View.Children[0].GetComponent<Image>()!;
+        button.Interactable = false;
+        Assert.Equal(SelectionState.Disabled, button.State);
+        Assert.Equal(ColorBlock.Default.Disabled, label.TintColor);
+        // A child added while disabled dims from the next frame.
+        var late = Box("late", button.View, new(0, 20), new(20, 20)).GetComponent<Image>()!;
+        Frame();
+        Assert.Equal(ColorBlock.Default.Disabled, late.TintColor);
+        button.Interactable = true;
+        Assert.Equal(ColorBlock.Default.Normal, label.TintColor);
+        Assert.Equal(ColorBlock.Default.Normal, late.TintColor);
+    }
+
+    [Fact]
     public void ARemovedListenerIsNotCalledAndAFailingOneDoesNotStopTheOthers()
     {
         var calls = new List<string>();

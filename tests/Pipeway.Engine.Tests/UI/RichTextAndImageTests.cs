@@ -158,6 +158,32 @@ public class ImageGeometryTests
         r = ImageGeometry.PreserveAspect(new Rect(0, 0, 100, 100), new Vector2(50, 100), new Vector2(0, 0));
         Assert.Equal(new Rect(0, 0, 50, 100), r);
     }
+
+    [Theory]
+    // A portrait sky in a landscape window, in a taller one, in its own shape; centred, and kept to one side.
+    [InlineData(1600f, 900f, 0.5f, 0.5f)]
+    [InlineData(500f, 1280f, 0.5f, 0.5f)]
+    [InlineData(360f, 640f, 0.5f, 0.5f)]
+    [InlineData(1600f, 900f, 0f, 1f)]
+    public void CoverFillsTheRectKeepingTheSpriteShape(float width, float height, float pivotX, float pivotY)
+    {
+        var sprite = new Vector2(720, 1280);
+        var rect = new Rect(-width * pivotX, -height * pivotY, width, height);
+        var quads = new List<ImageQuad>();
+        ImageGeometry.Cover(quads, rect, sprite, new Vector2(pivotX, pivotY));
+        var q = Assert.Single(quads);
+        Assert.Equal(new Vector2(rect.X, rect.Y), q.P0);
+        Assert.Equal(new Vector2(rect.XMax, rect.YMax), q.P2);
+        var shown = q.T2 - q.T0;
+        // No stretch: the part of the picture shown has the rectangle's shape, and is as large as can be.
+        Assert.Equal(width / height, shown.X * sprite.X / (shown.Y * sprite.Y), 3);
+        Assert.Equal(1, MathF.Max(shown.X, shown.Y), 4);
+        Assert.InRange(q.T0.X, 0, 1); Assert.InRange(q.T2.X, 0, 1);
+        Assert.InRange(q.T0.Y, 0, 1); Assert.InRange(q.T2.Y, 0, 1);
+        // What is cropped is shared out as the pivot says.
+        Assert.Equal(pivotX * (1 - shown.X), q.T0.X, 4);
+        Assert.Equal(pivotY * (1 - shown.Y), q.T0.Y, 4);
+    }
 }
 
 static class ListExtensions

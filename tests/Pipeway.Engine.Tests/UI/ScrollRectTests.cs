@@ -216,4 +216,37 @@ public class ScrollRectTests : UIFixture
         Up(Centre + new Vector2(-220, 90));
         Assert.False(scroll.IsDragging);
     }
+    void Wheel(Vector2 at, float notches)
+    {
+        Input.Feed.PointerMove(at);
+        Input.Feed.ScrollDelta += notches;
+        Frame();
+    }
+
+    [Fact]
+    public void TheWheelScrollsOnlyTheTopmostListUnderThePointer()
+    {
+        var (_, below) = VerticalList(MovementType.Clamped);
+        // A second list drawn over the first, as a pop-up's list would be, with a button row in it.
+        var (_, above) = VerticalList(MovementType.Clamped);
+        var row = Box("row", above, new(0, -100), new(300, 80));
+        row.AddComponent<Button>();
+        var aside = new Vector2(Centre.X + 300, Centre.Y);
+
+        Wheel(Centre + new Vector2(0, 100), -2);
+        Assert.Equal(40, above.AnchoredPosition.Y, 3);
+        Assert.Equal(0, below.AnchoredPosition.Y);
+        // Wheel up over the button row goes on to the list that holds it; past the top it stops (clamped).
+        Wheel(Centre + new Vector2(0, 140), 5);
+        Assert.Equal(0, above.AnchoredPosition.Y, 3);
+        // Outside every list nothing moves.
+        Wheel(aside, -3);
+        Assert.Equal(0, above.AnchoredPosition.Y, 3);
+        Assert.Equal(0, below.AnchoredPosition.Y);
+
+        // With the top list gone, the one under it takes the wheel.
+        above.Parent!.SetActive(false);
+        Wheel(Centre, -1);
+        Assert.Equal(20, below.AnchoredPosition.Y, 3);
+    }
 }

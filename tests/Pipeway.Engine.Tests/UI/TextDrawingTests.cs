@@ -85,6 +85,47 @@ public class TextDrawingTests : UIFixture
     }
 
     [Fact]
+    public void ShadowThenRingThenLettersAllScaledWithTheView()
+    {
+        var t = Label("a <color=#FF0000>b</color>", new(200, 50));
+        t.Color = Color.White;
+        t.OutlineWidth = 3;
+        t.OutlineColor = new Color(0, 0, 0.3f);
+        t.ShadowOffset = new Vector2(2, -3);
+        t.ShadowColor = new Color(0, 0, 0, 0.5f);
+        t.View.LocalScale = new Vector3(2, 2, 1);
+        var calls = Draw().Texts.ToList();
+        var plain = calls.Where(c => c.Color == Color.White).Select(c => c.At).Single();
+
+        // 2 pieces: a shadow each, four ring copies each, then the letters.
+        Assert.Equal(2 + 8 + 2, calls.Count);
+        Assert.All(calls.Take(2), c => Assert.Equal(0.5f, c.Color.A, 3));
+        Assert.Equal(plain + new Vector2(4, -6), calls[0].At);
+        var ring = calls.Skip(2).Take(4).Select(c => c.At - plain).ToHashSet();
+        Assert.Equal(new HashSet<Vector2> { new(-6, -6), new(6, -6), new(-6, 6), new(6, 6) }, ring);
+        Assert.All(calls.Skip(2).Take(8), c => Assert.Equal(new Color(0, 0, 0.3f), c.Color));
+        // The rich colour paints the letters, not the ring.
+        Assert.Equal(new Color(1, 0, 0), calls[^1].Color);
+
+        t.View.Alpha = 0.5f;
+        Assert.All(Draw().Texts.Skip(2).Take(8), c => Assert.Equal(0.5f, c.Color.A, 3));
+        t.OutlineWidth = 0;
+        t.ShadowOffset = Vector2.Zero;
+        Assert.Equal(2, Draw().Texts.Count());
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 21f)]
+    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, 1f)]
+    // #777777 on white sits just under the 4.5 floor.
+    [InlineData(0.4667f, 0.4667f, 0.4667f, 1f, 1f, 1f, 4.48f)]
+    public void ContrastRatioFollowsTheLuminanceFormula(float r1, float g1, float b1, float r2, float g2, float b2, float ratio)
+    {
+        Assert.Equal(ratio, Color.ContrastRatio(new Color(r1, g1, b1), new Color(r2, g2, b2)), 2);
+        Assert.Equal(ratio, Color.ContrastRatio(new Color(r2, g2, b2), new Color(r1, g1, b1)), 2);
+    }
+
+    [Fact]
     public void BestFitShrinksUntilTheTextFits()
     {
         var t = Label("aaaa aaaa aaaa aaaa", new(100, 50), fontSize: 40);

@@ -17,19 +17,24 @@ public class InputScriptTests
             0.5 up 12 22
             1 key escape
             1 key F12
+            1 key ctrl+shift+pageup
             1.5 drag 100 800 100 600 0.3
+            1.8 wheel 20 30 -1.5
             2 screenshot /tmp/x.png
             3 quit
             """);
         Assert.Equal(
-            [ScriptAction.Down, ScriptAction.Move, ScriptAction.Up, ScriptAction.Key, ScriptAction.Key, ScriptAction.Drag, ScriptAction.Screenshot, ScriptAction.Quit],
+            [ScriptAction.Down, ScriptAction.Move, ScriptAction.Up, ScriptAction.Key, ScriptAction.Key, ScriptAction.Key, ScriptAction.Drag, ScriptAction.Wheel, ScriptAction.Screenshot, ScriptAction.Quit],
             events.Select(e => e.Action));
         Assert.Equal(new Vector2(11.5f, 21), events[1].At);
         Assert.Equal(3, events[1].Line);
         Assert.Equal(Key.Escape, events[3].Key);
         Assert.Equal(Key.F12, events[4].Key);
-        Assert.Equal((new Vector2(100, 800), new Vector2(100, 600), 0.3), (events[5].At, events[5].To, events[5].Duration));
-        Assert.Equal("/tmp/x.png", events[6].Path);
+        Assert.Equal(Key.PageUp, events[5].Key);
+        Assert.Equal([Key.Ctrl, Key.Shift], events[5].Modifiers!);
+        Assert.Equal((new Vector2(100, 800), new Vector2(100, 600), 0.3), (events[6].At, events[6].To, events[6].Duration));
+        Assert.Equal((new Vector2(20, 30), -1.5f), (events[7].At, events[7].Notches));
+        Assert.Equal("/tmp/x.png", events[8].Path);
     }
 
     [Fact]
@@ -50,6 +55,10 @@ public class InputScriptTests
     [InlineData("1 up NaN 3", 1, "'NaN 3' is not a point")]
     [InlineData("\n\n1 key hyperspace", 3, "unknown key 'hyperspace'")]
     [InlineData("1 key 3", 1, "unknown key '3'")]
+    [InlineData("1 key ctrl+hyper", 1, "unknown key 'hyper'")]
+    [InlineData("1 key ctrl+", 1, "unknown key ''")]
+    [InlineData("1 wheel 1 1", 1, "expected '<time> wheel <x> <y> <notches>'")]
+    [InlineData("1 wheel 1 1 up", 1, "'up' is not a number of wheel notches")]
     [InlineData("1 drag 1 1 2 2", 1, "expected '<time> drag <x1> <y1> <x2> <y2> <seconds>'")]
     [InlineData("1 drag 1 1 2 2 -0.5", 1, "'-0.5' is not a duration")]
     [InlineData("1 screenshot", 1, "expected '<time> screenshot <path>'")]
@@ -69,6 +78,7 @@ public class InputScriptTests
         public void PointerMove(Vector2 p) => Calls.Add($"move {p.X} {p.Y}");
         public void PointerUp(Vector2 p) => Calls.Add($"up {p.X} {p.Y}");
         public void KeyPress(Key key) => Calls.Add($"key {key}");
+        public void Wheel(Vector2 p, float notches) => Calls.Add($"wheel {p.X} {p.Y} {notches}");
         public void Screenshot(string path) => Calls.Add($"shot {path}");
         public void Quit() => Calls.Add("quit");
     }
@@ -89,6 +99,24 @@ public class InputScriptTests
         player.Advance(1.2, 960, r);
         Assert.Equal(["shot s.png", "quit"], r.Calls[3..]);
         Assert.True(player.Finished);
+    }
+
+    [Fact]
+    public void ACombinationPressesItsModifiersFirstAndAWheelTurnsWhereItPoints()
+    {
+        var player = new ScriptPlayer(InputScript.Parse("0 key ctrl+z\n0 key Home\n0 wheel 10 100 2"));
+        var r = new Recorder();
+        player.Advance(0, 960, r);
+        Assert.Equal(["key Ctrl", "key Z", "key Home", "wheel 10 860 2"], r.Calls);
+    }
+
+    [Fact]
+    public void EveryKeyOfTheGameHasAWindowKey()
+    {
+        var mapped = RaylibHost.KeyMap.Select(m => m.Key).ToHashSet();
+        Assert.Empty(Enum.GetValues<Key>().Where(k => !mapped.Contains(k)));
+        // One window key feeds one game key.
+        Assert.Equal(RaylibHost.KeyMap.Length, RaylibHost.KeyMap.Select(m => m.Raylib).Distinct().Count());
     }
 
     [Fact]
