@@ -24,11 +24,11 @@ public static class GameStart
         var canvas = CreateCanvas(scene);
         // Screens first, in drawing order; pop-ups are raised above them when shown, the loading
         // screen covers everything while it runs.
-        var home = Screen<UIHome>(canvas, UIHome.TemplatePath);
-        var menu = Screen<UIMenu>(canvas, UIMenu.TemplatePath);
-        var level = Screen<UILevel>(canvas, UILevel.TemplatePath);
-        var game = Screen<UIGame>(canvas, UIGame.TemplatePath);
-        var daily = Screen<UIGameChallenge>(canvas, UIGameChallenge.TemplatePath);
+        var home = SceneScreen<UIHome>(canvas, UIHome.TemplatePath);
+        var menu = SceneScreen<UIMenu>(canvas, UIMenu.TemplatePath);
+        var level = SceneScreen<UILevel>(canvas, UILevel.TemplatePath);
+        var game = SceneScreen<UIGame>(canvas, UIGame.TemplatePath);
+        var daily = SceneScreen<UIGameChallenge>(canvas, UIGameChallenge.TemplatePath);
         var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
 
         // The controller's view wakes only once its scene fields are set.
@@ -48,7 +48,7 @@ public static class GameStart
     }
 
     /// A screen of the scene, hidden until start-up prepares it.
-    static T? Screen<T>(View canvas, string template) where T : UIDialog
+    static T? SceneScreen<T>(View canvas, string template) where T : UIDialog
     {
         var dialog = Prefabs.Instantiate<T>(template, canvas);
         dialog?.View.SetActive(false);

@@ -7,8 +7,9 @@ namespace Pipeway;
 public sealed partial class UILevel
 {
     public const string TemplatePath = "Prefabs/UILevel";
-    const float CellSize = 176;
+    internal const float CellSize = 176;
     const float RowSpacing = 26;
+    const float ColumnSpacing = 40;
 
     public static void RegisterTemplate() => Prefabs.Register(TemplatePath, parent => Build(parent!).View);
 
@@ -21,9 +22,25 @@ public sealed partial class UILevel
         Look.ScreenFade(root, level);
         ScreenBar.Build(root, level.DoClose, out level.mTitle, out level.mStarText);
         level.mScrollController = UIScrollRectController.Build(root, 720, 4 * (CellSize + RowSpacing), CellSize, RowSpacing,
-            horizontalScrollPage: true, columns: RowItemCount, columnWidth: CellSize + 40);
+            horizontalScrollPage: true);
+        ThreeAcross(level.mScrollController);
         level.mScrollController.View.AnchoredPosition = new Vector2(0, -80);
         return level;
+    }
+
+    /// Level cells sit three to a row on every page, the copies included.
+    static void ThreeAcross(UIScrollRectController scroll)
+    {
+        static void Grid(View page)
+        {
+            var grid = page.GetComponent<GridLayoutGroup>()!;
+            grid.ConstraintCount = RowItemCount;
+            grid.CellSize = new Vector2(CellSize, CellSize);
+            grid.Spacing = new Vector2(ColumnSpacing, RowSpacing);
+        }
+        Grid(scroll.pageSample);
+        var make = scroll.newPage;
+        if (make != null) scroll.newPage = under => { var page = make(under); Grid(page); return page; };
     }
 }
 
@@ -36,7 +53,7 @@ public sealed partial class UILevelItem
 
     static UILevelItem Build(View parent)
     {
-        var root = new View("UILevelItem", parent) { SizeDelta = new Vector2(CellSize, CellSize) };
+        var root = new View("UILevelItem", parent) { SizeDelta = new Vector2(UILevel.CellSize, UILevel.CellSize) };
         var item = root.AddComponent<UILevelItem>();
         var content = new View("Content", root);
         content.Stretch();
@@ -69,7 +86,7 @@ public sealed partial class UILevelItem
         item.mLock.GetComponent<Image>()!.RaycastTarget = true;
         Look.Picture(Look.Place(item.mLock, "Icon", Centre, new Vector2(70, 70), new Vector2(0, -22)), GameArt.IconLock);
 
-        item.mIdTexts = Look.Label(content, "Number", Centre, new Vector2(CellSize, 80), new Vector2(0, 22), 60, Color.White, "1");
+        item.mIdTexts = Look.Label(content, "Number", Centre, new Vector2(UILevel.CellSize, 80), new Vector2(0, 22), 60, Color.White, "1");
         item.mOpen.SetActive(false);
         item.mComplete.SetActive(false);
         return item;

@@ -7,7 +7,7 @@ namespace Pipeway;
 public sealed partial class UIMenu
 {
     public const string TemplatePath = "Prefabs/UIMenu";
-    const float ItemHeight = 120;
+    internal const float ItemHeight = 120;
     const float ItemSpacing = 18;
 
     public static void RegisterTemplate() => Prefabs.Register(TemplatePath, parent => Build(parent!).View);
@@ -34,7 +34,7 @@ public sealed partial class UIMenuItem
 
     static UIMenuItem Build(View parent)
     {
-        var root = new View("UIMenuItem", parent) { SizeDelta = new Vector2(620, ItemHeight) };
+        var root = new View("UIMenuItem", parent) { SizeDelta = new Vector2(620, UIMenu.ItemHeight) };
         var item = root.AddComponent<UIMenuItem>();
         var content = new View("Content", root);
         content.Stretch(50, 0, 50, 0);
