@@ -13,16 +13,12 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
 
     // White letters on the light sky read only with a dark ring and a drop below them.
     static readonly Color LabelRing = Color.FromBytes(0x1C, 0x3F, 0x73);
-    static readonly Color LabelShadow = Color.FromBytes(0x10, 0x26, 0x4A, 0x73);
 
     /// The ring a little under the font's stroke (about a tenth of the size), the drop a little past it.
     static void MakeLegible(Text text)
     {
         text.Color = Color.White;
-        text.OutlineColor = LabelRing;
-        text.OutlineWidth = text.FontSize * 0.065f;
-        text.ShadowColor = LabelShadow;
-        text.ShadowOffset = new Vector2(0, -text.FontSize * 0.1f);
+        TextEdge.Apply(text, LabelRing);
     }
 
     public UIBoard mBoard = null!;

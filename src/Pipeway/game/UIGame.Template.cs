@@ -19,9 +19,9 @@ public sealed partial class UIGame
         Look.Label(title, "LevelWord", centre, new Vector2(200, 60), new Vector2(-40, 26), 44, Color.White, "Level");
         game.mLevelID = Look.Label(title, "LevelId", centre, new Vector2(120, 60), new Vector2(90, 26), 44, Look.Gold, "1",
             TextAnchor.MiddleLeft);
-        game.mModeId = Look.Label(title, "Mode", centre, new Vector2(200, 40), new Vector2(-70, -32), 26, Color.White, "SIMPLE",
+        game.mModeId = Look.Label(title, "Mode", centre, new Vector2(200, 40), new Vector2(-112, -32), 26, Color.White, "SIMPLE",
             TextAnchor.MiddleRight);
-        game.mPackID = Look.Label(title, "Pack", centre, new Vector2(200, 40), new Vector2(70, -32), 26, Color.White, "Pack - 1",
+        game.mPackID = Look.Label(title, "Pack", centre, new Vector2(200, 40), new Vector2(112, -32), 26, Color.White, "Pack - 1",
             TextAnchor.MiddleLeft);
 
         var guide = new View("Guide", root);

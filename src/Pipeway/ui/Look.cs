@@ -10,7 +10,7 @@ namespace Pipeway;
 public static class Look
 {
     public static readonly Font Bold = new("DejaVu Sans:bold");
-    public static readonly Color Navy = new(0.10f, 0.16f, 0.36f);
+    public static readonly Color Navy = Color.FromBytes(0x1C, 0x3F, 0x73);
     public static readonly Color Ink = new(0.13f, 0.19f, 0.40f);
     public static readonly Color Cream = new(1f, 0.98f, 0.92f);
     public static readonly Color Gold = new(1f, 0.80f, 0.25f);

@@ -9,7 +9,6 @@ public sealed partial class UILevel
     public const string TemplatePath = "Prefabs/UILevel";
     internal const float CellSize = 176;
     const float RowSpacing = 26;
-    const float ColumnSpacing = 40;
 
     public static void RegisterTemplate() => Prefabs.Register(TemplatePath, parent => Build(parent!).View);
 
@@ -23,24 +22,8 @@ public sealed partial class UILevel
         ScreenBar.Build(root, level.DoClose, out level.mTitle, out level.mStarText);
         level.mScrollController = UIScrollRectController.Build(root, 720, 4 * (CellSize + RowSpacing), CellSize, RowSpacing,
             horizontalScrollPage: true);
-        ThreeAcross(level.mScrollController);
         level.mScrollController.View.AnchoredPosition = new Vector2(0, -80);
         return level;
-    }
-
-    /// Level cells sit three to a row on every page, the copies included.
-    static void ThreeAcross(UIScrollRectController scroll)
-    {
-        static void Grid(View page)
-        {
-            var grid = page.GetComponent<GridLayoutGroup>()!;
-            grid.ConstraintCount = RowItemCount;
-            grid.CellSize = new Vector2(CellSize, CellSize);
-            grid.Spacing = new Vector2(ColumnSpacing, RowSpacing);
-        }
-        Grid(scroll.pageSample);
-        var make = scroll.newPage;
-        if (make != null) scroll.newPage = under => { var page = make(under); Grid(page); return page; };
     }
 }
 
@@ -55,8 +38,8 @@ public sealed partial class UILevelItem
     {
         var root = new View("UILevelItem", parent) { SizeDelta = new Vector2(UILevel.CellSize, UILevel.CellSize) };
         var item = root.AddComponent<UILevelItem>();
-        var content = new View("Content", root);
-        content.Stretch();
+        // The list gives each item a third of the page; the cell keeps its square in the middle of it.
+        var content = Look.Place(root, "Content", Centre, new Vector2(UILevel.CellSize, UILevel.CellSize), Vector2.Zero);
         item.mContent = content;
 
         // The button covers the open and finished looks; a locked cell lies beside it and takes the

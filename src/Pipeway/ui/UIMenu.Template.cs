@@ -53,10 +53,8 @@ public sealed partial class UIMenuItem
         item.mComplete = done;
 
         var left = new Vector2(0, 0.5f);
-        item.mTitles = Look.Label(card, "Title", left, new Vector2(300, 60), new Vector2(190, 16), 42, Look.Ink, "Pack 1", TextAnchor.MiddleLeft);
-        item.mProgress = Look.Label(card, "Progress", left, new Vector2(300, 40), new Vector2(190, -28), 28, Look.Ink, "0/30", TextAnchor.MiddleLeft);
-        var badge = Look.Place(card, "Number", left, new Vector2(80, 80), new Vector2(64, 0));
-        Look.Picture(badge, GameArt.CellOpen);
+        item.mTitles = Look.Label(card, "Title", left, new Vector2(300, 60), new Vector2(200, 16), 42, Look.Ink, "Pack 1", TextAnchor.MiddleLeft);
+        item.mProgress = Look.Label(card, "Progress", left, new Vector2(300, 40), new Vector2(200, -28), 28, Look.Ink, "0/30", TextAnchor.MiddleLeft);
 
         var right = new Vector2(1, 0.5f);
         item.mOpen = Look.Place(card, "Open", right, new Vector2(64, 64), new Vector2(-60, 0));

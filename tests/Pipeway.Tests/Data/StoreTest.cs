@@ -30,8 +30,7 @@ public abstract class StoreTest : IDisposable
     /// The app starts again: new scene, new managers; the store keeps what was saved.
     protected static void NewRun()
     {
-        Scene.Reset();
-        Singletons.ResetAll();
+        GameRun.Reset();
     }
 
     protected static string Stored(string key) => PlayerStore.GetString(key);

@@ -23,7 +23,8 @@ public abstract class BoardTest : StoreTest
         Canvas.AddComponent<Canvas>();
         Canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
         var control = new View("UIControl").AddComponent<UIControl>();
-        control.uiGame = Screen;
+        UIControl.gUIControl = control;
+        control.LevelBoardScreen = Screen;
         Board = UIBoard.Build(Canvas);
         Board.mRandom = new Random(7);
         EventSystem.For(Scene.Current);
@@ -81,7 +82,7 @@ public abstract class BoardTest : StoreTest
         DataLevelCsv.Instance!.mLevelDatas.AddRange(levels);
         Board.View.SetActive(false);
         var play = QuickPlay.Build(Canvas, daily: false, index: 0);
-        UIControl.gUIControl!.uiGame = play;
+        UIControl.gUIControl!.LevelBoardScreen = play;
         Loop.RunFor(1.5);
         return play;
     }
