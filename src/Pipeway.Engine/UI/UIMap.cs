@@ -19,7 +19,14 @@ public static class UIMap
         for (var i = 0; i < nodes.Count; i++)
         {
             var node = nodes[i];
-            if (node.Alpha <= 0.01f || !node.BlocksRaycasts) continue;
+            if (node.Alpha <= 0.01f) continue;
+            if (node.View.GetComponent<MapMark>() != null)
+            {
+                var area = UITree.ScreenBounds(node.View.Rect, node.World).Intersect(screen);
+                if (area.Width >= 1 && area.Height >= 1) AppendLine(into, node.View, area, Screen.Height);
+                continue;
+            }
+            if (!node.BlocksRaycasts) continue;
             var control = Control(node.View);
             if (control == null) continue;
             var bounds = UITree.ScreenBounds(node.View.Rect, node.World).Intersect(screen);
@@ -71,3 +78,6 @@ public static class UIMap
         into.Append(view.Name);
     }
 }
+
+/// Lists a view that is not a control (a play area, say) in the map, so a script can aim inside it.
+public sealed class MapMark : Component { }

@@ -57,6 +57,7 @@ public sealed partial class UIGame : UIGameBase
         if (progress == null) return;
         var old = progress.GetDataLevelState(LevelIndex);
         progress.CompleteLevel(LevelIndex, mGetStars);
+        Log.Info("level " + (LevelIndex + 1) + " solved with " + mGetStars + " of 3 stars");
         Control?.ShowLevelWin(old != (int)LevelState.isFinish, mGetStars);
     }
 }

@@ -58,6 +58,7 @@ public abstract partial class UIGameBase
 
         mBoard = UIBoard.Build(root);
         mBoard.View.AnchoredPosition = new Vector2(0, -40);
+        mBoard.View.AddComponent<MapMark>();
 
         var buttons = Look.Place(root, "Buttons", Bottom, new Vector2(600, ButtonSize), new Vector2(0, 120));
         mPlayButtons.Add(Look.Button(buttons, "Options", Centre, new Vector2(ButtonSize, ButtonSize), new Vector2(-190, 0),

@@ -142,6 +142,7 @@ public sealed partial class UILevelItem : UIItem
         mId = id;
         mOnClickCallback = onClickCallback;
         mIdTexts.Content = (id + 1).ToString();
+        View.Name = "Level" + (id + 1);
     }
 
     public void UpdateData(DataLevel dataLevel) => mDataLevel = dataLevel;

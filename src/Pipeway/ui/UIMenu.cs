@@ -112,6 +112,7 @@ public sealed partial class UIMenuItem : UIItem
     public void SetData(int id, Callback<int> onClickCallback)
     {
         mTitles.Content = "Pack " + (id + 1);
+        View.Name = "Pack" + (id + 1);
         mId = id;
         mOnClickCallback = onClickCallback;
     }
