@@ -19,6 +19,8 @@ public sealed class HostOptions
     public string? DataDir { get; private set; }
     /// Write one line of timings per frame to this file; null times nothing.
     public string? FrameTimesPath { get; private set; }
+    /// Keep the window rects of the clickable controls in this file; null writes none.
+    public string? UIMapPath { get; private set; }
     public int? Level { get; private set; }
     public int? Daily { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
@@ -37,6 +39,7 @@ public sealed class HostOptions
         ("--script", "FILE", "replay the timed pointer and key events of FILE"),
         ("--data-dir", "DIR", "keep the save file and the log in DIR"),
         ("--frame-times", "FILE", "write each frame's update, draw and total milliseconds to FILE"),
+        ("--ui-map", "PATH", "keep the window rects of the clickable buttons and toggles in PATH"),
         ("--level", "N", "open level N, counted from 0"),
         ("--daily", "N", "open daily puzzle N, (month - 1) * 31 + day"),
         ("--width", "W", $"window width in pixels (default {DefaultWidth})"),
@@ -115,6 +118,7 @@ public sealed class HostOptions
             case "--script": return NonEmpty(name, value, v => ScriptPath = v);
             case "--data-dir": return NonEmpty(name, value, v => DataDir = v);
             case "--frame-times": return NonEmpty(name, value, v => FrameTimesPath = v);
+            case "--ui-map": return NonEmpty(name, value, v => UIMapPath = v);
             case "--help": ShowHelp = true; return null;
             default: extra[name] = value; return null;
         }

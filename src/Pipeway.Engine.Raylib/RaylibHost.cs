@@ -89,6 +89,7 @@ public sealed class RaylibHost : IScriptTarget
         var loop = new EngineLoop(scene);
         var focused = true;
         var times = OpenFrameTimes();
+        var uiMap = options.UIMapPath is { } mapPath ? new UIMapFile(mapPath) : null;
         try
         {
             // The close button, Platform.Quit, the frame limit and a script's quit all leave here, so the
@@ -127,6 +128,8 @@ public sealed class RaylibHost : IScriptTarget
                 var drawn = Stopwatch.GetTimestamp();
 
                 FramesRun++;
+                // Inside the frame's total, so the frame times show what the map costs when it is on.
+                uiMap?.Update(scene, FramesRun);
                 // A script's quit ends the run like the frame limit does: --screenshot takes that frame.
                 var last = quit || Platform.QuitRequested || options.Frames is { } n && FramesRun >= n;
                 if (Rl.IsKeyPressed(KeyboardKey.F12)) pendingShots.Add($"pipeway-{DateTime.Now:yyyyMMdd-HHmmss}.png");

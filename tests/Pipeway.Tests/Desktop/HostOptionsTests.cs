@@ -22,6 +22,7 @@ public class HostOptionsTests
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.DataDir);
         Assert.Null(o.FrameTimesPath);
+        Assert.Null(o.UIMapPath);
         Assert.False(o.ShowHelp);
     }
 
@@ -30,12 +31,13 @@ public class HostOptionsTests
     {
         var o = Ok("--frames", "30", "--screenshot=/tmp/a b.png", "--script", "s.txt", "--data-dir", "/d",
             "--level=0", "--daily", "372", "--width", "300", "--height=400", "--help", "--cheat", "--seed=7",
-            "--frame-times", "/tmp/t.txt");
+            "--frame-times", "/tmp/t.txt", "--ui-map=/tmp/map.txt");
         Assert.Equal(30, o.Frames);
         Assert.Equal("/tmp/a b.png", o.ScreenshotPath);
         Assert.Equal("s.txt", o.ScriptPath);
         Assert.Equal("/d", o.DataDir);
         Assert.Equal("/tmp/t.txt", o.FrameTimesPath);
+        Assert.Equal("/tmp/map.txt", o.UIMapPath);
         Assert.Equal(0, o.Level);
         Assert.Equal(372, o.Daily);
         Assert.Equal((300, 400), (o.Width, o.Height));
@@ -57,6 +59,7 @@ public class HostOptionsTests
     [InlineData("option --help takes no value", "--help=yes")]
     [InlineData("option --data-dir needs a non-empty path", "--data-dir", "")]
     [InlineData("option --frame-times needs a non-empty path", "--frame-times=")]
+    [InlineData("option --ui-map needs a value", "--ui-map")]
     [InlineData("unknown option --seed", "--seed", "1")] // game options count only when the game declares them
     public void BadInputIsRefusedWithAMessageThatNamesIt(string expected, params string[] args)
     {
@@ -70,7 +73,7 @@ public class HostOptionsTests
     public void HelpListsHostAndGameOptions()
     {
         var help = HostOptions.HelpText("pipeway", Game);
-        foreach (var name in new[] { "--frames N", "--screenshot PATH", "--script FILE", "--data-dir DIR", "--frame-times FILE", "--level N", "--daily N", "--width W", "--height H", "--help", "--cheat", "--seed N" })
+        foreach (var name in new[] { "--frames N", "--screenshot PATH", "--script FILE", "--data-dir DIR", "--frame-times FILE", "--ui-map PATH", "--level N", "--daily N", "--width W", "--height H", "--help", "--cheat", "--seed N" })
             Assert.Contains(name, help);
     }
 }

@@ -114,7 +114,7 @@ public class InputScriptTests
     public void EveryKeyOfTheGameHasAWindowKey()
     {
         var mapped = RaylibHost.KeyMap.Select(m => m.Key).ToHashSet();
-        Assert.Empty(Enum.GetValues<Key>().Where(k => !mapped.Contains(k)));
+        Assert.All(Enum.GetValues<Key>(), k => Assert.Contains(k, mapped));
         // One window key feeds one game key.
         Assert.Equal(RaylibHost.KeyMap.Length, RaylibHost.KeyMap.Select(m => m.Raylib).Distinct().Count());
     }
