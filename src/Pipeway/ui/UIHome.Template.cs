@@ -41,7 +41,8 @@ public sealed partial class UIHome
             var lockView = Look.Place(v, "Lock", Centre, new Vector2(560, 150), Vector2.Zero);
             var veil = lockView.AddComponent<Image>();
             veil.Color = new Color(0.1f, 0.14f, 0.3f, 0.45f);
-            veil.RaycastTarget = true; // a locked mission does not open
+            veil.RaycastTarget = true;
+            lockView.AddComponent<LockedPress>();
             Look.Picture(Look.Place(lockView, "Icon", new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-70, 10)), GameArt.IconLock);
             Look.Label(lockView, "Need", new Vector2(1, 0.5f), new Vector2(150, 36), new Vector2(-70, -44), 26, Color.White,
                 missions[m].Needed + " ★");
@@ -61,5 +62,19 @@ public sealed partial class UIHome
         home.mMoreGames = Look.Button(row, "MoreGames", Centre, new Vector2(124, 124), new Vector2(190, 0), GameArt.ButtonBlue,
             home.ShowMoreGames, GameArt.IconMore).View;
         return home;
+    }
+}
+
+/// Takes the press on a locked mission so it does not open; the lock gives a small shake instead.
+public sealed class LockedPress : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData data)
+    {
+        var icon = View.FindChild("Icon");
+        if (icon == null) return;
+        icon.LocalRotation = 0;
+        Pipeway.Engine.Tweening.Tween.Rotate(icon, 12, 0.08f).OnComplete(() =>
+            Pipeway.Engine.Tweening.Tween.Rotate(icon, -12, 0.12f).OnComplete(() =>
+                Pipeway.Engine.Tweening.Tween.Rotate(icon, 0, 0.08f)));
     }
 }
