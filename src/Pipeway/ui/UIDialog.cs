@@ -120,7 +120,8 @@ public class UIDialog : Component
     {
         var t = LongestAnimation();
         foreach (var a in anims) a?.PlayForward();
-        yield return t > 0 ? Wait.Seconds(t) : null;
+        // A wait of 0 still ends the frame: with only empty entries the after-show starts next frame.
+        yield return Wait.Seconds(t);
         StartRoutine(DoAfterShow());
     }
 
@@ -170,7 +171,8 @@ public class UIDialog : Component
         yield return null;
         foreach (var a in anims)
             if (a != null) StartRoutine(DoCloseAnim(a));
-        if (t > 0) yield return Wait.Seconds(t);
+        // As in the show, T = 0 still waits out the frame.
+        yield return Wait.Seconds(t);
         if (toJump) DoCloseToJump();
         else DoAfterClose();
     }

@@ -107,6 +107,26 @@ public sealed class DialogLifecycleTests : DialogTest
     }
 
     [Fact]
+    public void A_close_with_only_empty_animation_entries_waits_one_frame_then_a_zero_wait_like_the_show()
+    {
+        var d = Screen("D");
+        d.anims.AddRange([null, null]);
+        d.Show(false);
+        Frames(2);
+        Begin();
+        d.Close(true);
+        RunTo(4);
+        Expect("0 D.Close(True)", "0 D.DoBeforeClose", "2 D.DoAfterClose", "2 D.AfterClose");
+
+        d.Show(false);
+        Frames(2);
+        Begin();
+        d.JumpTo(Screen("G"));
+        RunTo(4);
+        Expect("0 D.DoJumpTo(G)", "0 D.CloseToJump(True)", "2 D.DoCloseToJump", "2 G.Show(True)", "2 G.BeforeShow", "2 G.AfterShow", "2 D.AfterClose");
+    }
+
+    [Fact]
     public void Close_animations_start_a_frame_later_and_each_waits_its_own_delay_before_playing_backward()
     {
         var d = Screen("D", Anims);
