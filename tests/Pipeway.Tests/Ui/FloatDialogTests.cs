@@ -136,6 +136,29 @@ public sealed class FloatDialogTests : DialogTest
     }
 
     [Fact]
+    public void A_jump_from_a_pop_up_over_a_pop_up_climbs_to_the_screen()
+    {
+        var s = Screen("S", Anims);
+        var g = Screen("G");
+        var p = Popup("P");
+        var q = Popup("Q");
+        s.Show(false);
+        p.Show(false);
+        q.Show(false);
+        Frames(2);
+        Begin();
+        q.JumpTo(g);
+        RunTo(40);
+        Expect(
+            "0 Q.DoJumpTo(G)", "0 Q.CloseToJump(True)", "0 Q.DoCloseToJump", "0 P.SignOut(Q)",
+            "0 P.DoJumpTo(G)", "0 P.CloseToJump(True)", "0 P.DoCloseToJump", "0 S.SignOut(P)",
+            "0 S.DoJumpTo(G)", "0 S.CloseToJump(True)",
+            "0 P.AfterClose", "0 P.FinishFloatDialog", "0 Q.AfterClose", "0 Q.FinishFloatDialog",
+            "31 S.DoCloseToJump", "31 G.Show(True)", "31 G.BeforeShow", "31 G.AfterShow", "31 S.AfterClose");
+        Assert.Same(g, Top);
+    }
+
+    [Fact]
     public void A_pop_up_shown_with_no_top_dialog_floats_over_nothing_and_cannot_jump()
     {
         var a = Popup("A");
