@@ -122,7 +122,17 @@ public class UIDialog : Component
         foreach (var a in anims) a?.PlayForward();
         // A wait of 0 still ends the frame: with only empty entries the after-show starts next frame.
         yield return Wait.Seconds(t);
+        // An animation takes its first step on the frame after it is played, so after T the longest may
+        // still owe its last step; AfterShow is promised the ended animation.
+        while (AnyPlayingForward()) yield return null;
         StartRoutine(DoAfterShow());
+    }
+
+    bool AnyPlayingForward()
+    {
+        foreach (var a in anims)
+            if (a is { IsPlaying: true, IsPlayingBackward: false }) return true;
+        return false;
     }
 
     float LongestAnimation()

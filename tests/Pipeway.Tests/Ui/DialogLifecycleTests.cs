@@ -7,7 +7,8 @@ namespace Pipeway.Tests.Ui;
 public sealed class DialogLifecycleTests : DialogTest
 {
     // T = max(duration + delay) = 0.5 s = 30 frames. The longest duration alone would give 24 frames,
-    // the longest duration plus the longest delay 48.
+    // the longest duration plus the longest delay 48. An animation first steps on the frame after it is
+    // played, so a show's animations have ended, and AfterShow runs, on frame T + 1.
     static readonly (float, float)[] Anims = [(0.4f, 0f), (0.1f, 0.4f)];
 
     [Fact]
@@ -28,6 +29,8 @@ public sealed class DialogLifecycleTests : DialogTest
     public void Show_with_animations_waits_the_longest_duration_plus_delay_before_after_show()
     {
         var s = Screen("S", Anims);
+        var progress = new List<float>();
+        s.OnAfterShow = () => progress.AddRange(s.anims.Select(a => a!.Progress));
         Arm(s);
         Begin();
         s.Show(true);
@@ -36,9 +39,9 @@ public sealed class DialogLifecycleTests : DialogTest
         Expect(
             "0 S.Show(True)", "0 S.BeforeShow",
             "1 S.beforeShowCallback",
-            "30 S.AfterShow",
-            "31 S.afterShowCallback");
-        Assert.All(s.anims, a => Assert.Equal(1f, a!.Progress));
+            "31 S.AfterShow",
+            "32 S.afterShowCallback");
+        Assert.Equal([1f, 1f], progress);
     }
 
     [Fact]
@@ -72,8 +75,8 @@ public sealed class DialogLifecycleTests : DialogTest
         Expect(
             "0 S.Show(True)", "0 S.BeforeShow",
             "1 S.beforeShowCallback",
-            "30 S.AfterShow",
-            "31 S.afterShowCallback");
+            "31 S.AfterShow",
+            "32 S.afterShowCallback");
     }
 
     public static TheoryData<bool, bool, string[]> PlainCloses => new()
@@ -124,6 +127,20 @@ public sealed class DialogLifecycleTests : DialogTest
         d.JumpTo(Screen("G"));
         RunTo(4);
         Expect("0 D.DoJumpTo(G)", "0 D.CloseToJump(True)", "2 D.DoCloseToJump", "2 G.Show(True)", "2 G.BeforeShow", "2 G.AfterShow", "2 D.AfterClose");
+    }
+
+    [Fact]
+    public void A_son_shown_at_the_end_of_a_close_finds_its_animations_ended_in_its_after_show_hook()
+    {
+        var d = Screen("D", Anims);
+        var son = Screen("Son", Anims);
+        var progress = new List<float>();
+        son.OnAfterShow = () => progress.AddRange(son.anims.Select(a => a!.Progress));
+        d.Show(false);
+        d.SetSonDialog(son);
+        d.Close(true);
+        Frames(70);
+        Assert.Equal([1f, 1f], progress);
     }
 
     [Fact]

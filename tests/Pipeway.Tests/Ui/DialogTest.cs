@@ -96,13 +96,15 @@ public interface IProbe
 public sealed class ProbeScreen : UIDialog, IProbe
 {
     public Action<string>? Record { get; set; }
+    /// Runs inside the AfterShow hook, for what the hook may rely on.
+    public Action? OnAfterShow;
     void R(string what) => Record?.Invoke(what);
 
     public override void SignInFloatSonDialog(UIFloatDialog floatson) { R($"SignIn({floatson.View.Name})"); base.SignInFloatSonDialog(floatson); }
     public override void SignOutFloatSonDialog(UIFloatDialog floatson) { R($"SignOut({floatson.View.Name})"); base.SignOutFloatSonDialog(floatson); }
     public override void Show(bool playAnim) { R($"Show({playAnim})"); base.Show(playAnim); }
     protected override void BeforeShow() => R("BeforeShow");
-    protected override void AfterShow() => R("AfterShow");
+    protected override void AfterShow() { R("AfterShow"); OnAfterShow?.Invoke(); }
     public override void Close(bool playAnim) { R($"Close({playAnim})"); base.Close(playAnim); }
     public override void DoBeforeClose() { R("DoBeforeClose"); base.DoBeforeClose(); }
     public override void DoAfterClose() { R("DoAfterClose"); base.DoAfterClose(); }
