@@ -120,8 +120,19 @@ public class UIDialog : Component
     {
         var t = LongestAnimation();
         foreach (var a in anims) a?.PlayForward();
-        yield return t > 0 ? Wait.Seconds(t) : null;
+        // A wait of 0 still ends the frame: with only empty entries the after-show starts next frame.
+        yield return Wait.Seconds(t);
+        // An animation takes its first step on the frame after it is played, so after T the longest may
+        // still owe its last step; AfterShow is promised the ended animation.
+        while (AnyPlayingForward()) yield return null;
         StartRoutine(DoAfterShow());
+    }
+
+    bool AnyPlayingForward()
+    {
+        foreach (var a in anims)
+            if (a is { IsPlaying: true, IsPlayingBackward: false }) return true;
+        return false;
     }
 
     float LongestAnimation()
@@ -170,7 +181,8 @@ public class UIDialog : Component
         yield return null;
         foreach (var a in anims)
             if (a != null) StartRoutine(DoCloseAnim(a));
-        if (t > 0) yield return Wait.Seconds(t);
+        // As in the show, T = 0 still waits out the frame.
+        yield return Wait.Seconds(t);
         if (toJump) DoCloseToJump();
         else DoAfterClose();
     }
