@@ -64,7 +64,12 @@ e2e_click() {
     e2e_wait "$1"
     local x y w h
     read -r x y w h < <(e2e_rect "$1")
-    xdotool mousemove --window "$E2E_WID" $((x + w / 2)) $((y + h / 2)) click 1
+    # The window reads the pointer once a frame: arrive, then press and release a few frames apart.
+    xdotool mousemove --window "$E2E_WID" $((x + w / 2)) $((y + h / 2))
+    sleep 0.1
+    xdotool mousedown 1
+    sleep 0.08
+    xdotool mouseup 1
 }
 
 e2e_key() {

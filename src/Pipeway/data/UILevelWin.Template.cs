@@ -69,8 +69,8 @@ public sealed partial class UILevelWin
         Look.Label(twice.View, "Times", Bottom, new Vector2(120, 40), new Vector2(0, 14), 26, Color.White, "x2");
         var mask = new View("Mask", twice.View);
         mask.Stretch();
-        var cover = mask.AddComponent<Image>();
-        cover.Color = new Color(0.55f, 0.6f, 0.7f, 0.75f);
+        var cover = Look.Picture(mask, GameArt.ButtonGrey, sliced: true);
+        cover.Color = new Color(1, 1, 1, 0.85f);
         cover.RaycastTarget = true; // a covered button cannot be pressed
         win.mDoubleRewardButtonMask = mask;
 

@@ -39,8 +39,9 @@ public sealed partial class UIHome
                 "Mission " + (m + 1) + " · 300 levels");
             if (m == 0) continue;
             var lockView = Look.Place(v, "Lock", Centre, new Vector2(560, 150), Vector2.Zero);
-            var veil = lockView.AddComponent<Image>();
-            veil.Color = new Color(0.1f, 0.14f, 0.3f, 0.45f);
+            // The button's own shape, darkened: the mission reads as closed.
+            var veil = Look.Picture(lockView, GameArt.Mission(m), sliced: true);
+            veil.Color = new Color(0.16f, 0.2f, 0.36f, 0.6f);
             veil.RaycastTarget = true;
             lockView.AddComponent<LockedPress>();
             Look.Picture(Look.Place(lockView, "Icon", new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-70, 10)), GameArt.IconLock);

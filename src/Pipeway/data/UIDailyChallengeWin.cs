@@ -1,0 +1,3 @@
+namespace Pipeway;
+
+public sealed class UIDailyChallengeWin : UIFloatDialog { }
