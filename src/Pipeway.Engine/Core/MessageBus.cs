@@ -28,5 +28,7 @@ public static class MessageBus
         }
     }
 
+    public static int ListenerCount(string message) => listeners.TryGetValue(message, out var list) ? list.Count : 0;
+
     public static void Clear() => listeners.Clear();
 }
