@@ -333,6 +333,9 @@ public static class PlayerStore
         }
     }
 
+    /// Every key held now.
+    public static IReadOnlyList<string> Keys { get { lock (Gate) return values.Keys.ToList(); } }
+
     /// The stored text, or "" when the key is absent.
     public static string GetString(string key)
     {
