@@ -303,32 +303,27 @@ class Campaign:
         count = 8 if self.short else 100
         d = self.new_dir("kills")
         db = os.path.join(d, "store-writer.db")
-        lost = 0
-        worst = None
+        start_coins = None
         for i in range(count):
+            started = time.monotonic()
             p = subprocess.Popen(["dotnet", self.dll, "--store-writer", d], stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
-            assert p.stdout.readline().strip() == "store-writer ready"
+            ready = p.stdout.readline().strip() == "store-writer ready"
             time.sleep(self.rng.uniform(0.02, 1.2))
             os.kill(p.pid, signal.SIGKILL)
             out, _ = p.communicate()
-            rounds = [int(m) for m in re.findall(r"saved (\d+)", out)]
-            last = max(rounds, default=0)
-            problem = self.check_store(db)
+            last = max((int(m) for m in re.findall(r"saved (\d+)", out)), default=0)
+            problems = [None if ready else "the writer did not start", self.check_store(db)]
             coins = None
-            if problem is None:
+            if problems[1] is None and os.path.isfile(db):
                 c = sqlite3.connect(db)
                 row = c.execute("SELECT value FROM store WHERE key = 'UserData'").fetchone()
                 c.close()
                 coins = json.loads(row[0])["coins"] if row else None
-            # Each run starts from the coins the last one left; round n of this run leaves at least start + n.
-            if problem is None and coins is not None and worst is not None and coins < worst + last:
-                lost += 1
-                problem = f"kill {i}: {coins} coins after a run that saved {last} rounds from {worst}"
-            worst = coins if coins is not None else worst
-            if problem:
-                self.record("kill", f"kill {i + 1} during saves", [problem], 0)
-                return
-        self.record("kill", f"{count} kills at random moments during saves", [None if lost == 0 else f"{lost} lost"], 0)
+            # Every round adds a coin; a round printed as saved is on disk, so the kill may only cut the next one.
+            if start_coins is not None and coins is not None and coins < start_coins + last:
+                problems.append(f"{coins} coins after {last} saved rounds from {start_coins}: a saved round was lost")
+            start_coins = coins if coins is not None else start_coins
+            self.record("kill", f"kill {i + 1} after {last} saved rounds", problems, time.monotonic() - started)
 
     def level_lines(self):
         # A copy of the built game whose level list is the case's line.
@@ -428,6 +423,7 @@ class Campaign:
         self.record("folder", "data folder under a file", [self.started_or_refused(rc, err)], secs)
 
     def run(self):
+        self.started = time.monotonic()
         groups = [self.options, self.scripts, self.corrupt_keys, self.damaged_files, self.lock_during_play,
                   self.kills, self.level_lines, self.unusable_folder, self.copies]
         if not self.short:
@@ -446,6 +442,9 @@ class Campaign:
             rows = [r for r in self.results if r[0] == g]
             passed = sum(1 for r in rows if r[2])
             lines.append(f"| {g} | {len(rows)} | {passed} | {len(rows) - passed} | {max(r[4] for r in rows):.1f} |")
+        total = time.monotonic() - getattr(self, "started", time.monotonic())
+        lines.append(f"| all | {len(self.results)} | {sum(1 for r in self.results if r[2])} | "
+                     f"{sum(1 for r in self.results if not r[2])} | whole run {total:.0f} s |")
         failed = [r for r in self.results if not r[2]]
         for r in failed:
             lines.append(f"\nFAILED {r[0]} / {r[1]}: {r[3]}")
