@@ -11,6 +11,8 @@ public sealed class HostOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    /// The largest window side the window library is asked for; far larger ones crash it outright.
+    public const int MaxWindowSide = 4096;
 
     /// Quit after this many frames; null runs until the window closes.
     public int? Frames { get; private set; }
@@ -42,8 +44,8 @@ public sealed class HostOptions
         ("--ui-map", "PATH", "keep the window rects of the clickable buttons and toggles in PATH"),
         ("--level", "N", "open level N, counted from 0"),
         ("--daily", "N", "open daily puzzle N, (month - 1) * 31 + day"),
-        ("--width", "W", $"window width in pixels (default {DefaultWidth})"),
-        ("--height", "H", $"window height in pixels (default {DefaultHeight})"),
+        ("--width", "W", $"window width in pixels, 1 to {MaxWindowSide} (default {DefaultWidth})"),
+        ("--height", "H", $"window height in pixels, 1 to {MaxWindowSide} (default {DefaultHeight})"),
         ("--help", null, "show this help"),
     };
 
@@ -110,8 +112,8 @@ public sealed class HostOptions
         switch (name)
         {
             case "--frames": return PositiveInt(name, value, v => Frames = v);
-            case "--width": return PositiveInt(name, value, v => Width = v);
-            case "--height": return PositiveInt(name, value, v => Height = v);
+            case "--width": return WindowSide(name, value, v => Width = v);
+            case "--height": return WindowSide(name, value, v => Height = v);
             case "--level": return NonNegativeInt(name, value, v => Level = v);
             case "--daily": return NonNegativeInt(name, value, v => Daily = v);
             case "--screenshot": return NonEmpty(name, value, v => ScreenshotPath = v);
@@ -128,6 +130,15 @@ public sealed class HostOptions
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v <= 0)
             return $"option {name} needs a positive whole number, not '{value}'";
+        set(v);
+        return null;
+    }
+
+    static string? WindowSide(string name, string value, Action<int> set)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v <= 0)
+            return $"option {name} needs a positive whole number, not '{value}'";
+        if (v > MaxWindowSide) return $"option {name} is at most {MaxWindowSide} pixels, not '{value}'";
         set(v);
         return null;
     }

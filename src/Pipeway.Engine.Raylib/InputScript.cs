@@ -32,6 +32,24 @@ public sealed class ScriptParseException(int line, string message) : Exception($
 /// </code>
 public static class InputScript
 {
+    /// A script is a short list of events; anything larger (a device like /dev/zero, a wrong file) is refused
+    /// before it can fill the memory.
+    public const int MaxBytes = 1 << 20;
+
+    /// The text of the script file at <paramref name="path"/>, read up to <see cref="MaxBytes"/>. Throws
+    /// <see cref="InvalidDataException"/> for a larger file or device, IO errors as they come.
+    public static string ReadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+        var buffer = new byte[MaxBytes + 1];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0) length += read;
+        if (length > MaxBytes)
+            throw new InvalidDataException($"script {path} is larger than {MaxBytes / (1 << 20)} MiB; a script is a short list of timed events");
+        return new System.Text.UTF8Encoding(false).GetString(buffer, 0, length);
+    }
+
     public static IReadOnlyList<ScriptEvent> Parse(string text)
     {
         var events = new List<ScriptEvent>();

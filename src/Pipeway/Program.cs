@@ -71,12 +71,16 @@ public static class Program
         error = null;
         try
         {
-            script = InputScript.Parse(File.ReadAllText(path));
+            script = InputScript.Parse(InputScript.ReadFile(path));
             return true;
         }
         catch (ScriptParseException e)
         {
             error = $"{path}: {e.Message}";
+        }
+        catch (InvalidDataException e)
+        {
+            error = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

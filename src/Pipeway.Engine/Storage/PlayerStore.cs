@@ -1,4 +1,6 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Pipeway.Engine;
 
@@ -7,21 +9,36 @@ namespace Pipeway.Engine;
 ///
 /// The file is SQLite in WAL mode with synchronous=FULL: a commit is on disk when Save returns, a crash
 /// mid-save leaves the previous state, and a reader (a second copy of the game starting up) never waits for
-/// a writer. Two running copies may write the same file; SQLite serialises them, each waits up to
-/// <see cref="BusyTimeout"/> for the other, and for a key both wrote the later save wins.
+/// a writer. Two running copies may write the same file; SQLite serialises them, and for a key both wrote the
+/// later save wins.
 ///
-/// Nothing here throws: a corrupt file is moved aside and a fresh store starts, a file that stays locked keeps
-/// the changes in memory until a later save gets through, and a folder that cannot be written leaves the store
-/// in memory with an error logged. <see cref="LastSaveError"/> says whether the last save reached the disk.
+/// A save never waits for another program: it runs on the game's frame, so when the file is held it keeps the
+/// changes in memory and a timer tries again every <see cref="RetryInterval"/> until they are written. Each try
+/// is one transaction, so after a kill every key holds its old or its new text. Only opening the file, before
+/// the first frame, waits up to <see cref="BusyTimeout"/>.
+///
+/// Nothing here throws: a corrupt file is moved aside and a fresh store starts, rows that are not text are
+/// moved to their own table, and a folder that cannot be written leaves the store in memory with an error
+/// logged. <see cref="LastSaveError"/> says whether the last save reached the disk; changes still unwritten
+/// when the store closes are named in the log.
 public static class PlayerStore
 {
     public const string FileName = "player.db";
 
+    /// Rows whose key or value is not text are moved here, as they were, the newest <see cref="UnreadableRowsKept"/>.
+    public const string UnreadableTable = "store_unreadable";
+    public const int UnreadableRowsKept = 20;
+
     static readonly object Gate = new();
     static readonly Dictionary<string, string> values = new();
-    // Changed keys since the last successful save; a null value marks a deleted key.
-    static readonly Dictionary<string, string?> dirty = new();
+    // Stored bytes of values that are not valid UTF-8; values holds them decoded with U+FFFD.
+    static readonly Dictionary<string, byte[]> rawBytes = new();
+    // Changed keys since the last successful save: a string, the exact bytes (byte[]), or null for a deleted key.
+    static readonly Dictionary<string, object?> dirty = new();
+    static readonly UTF8Encoding StrictUtf8 = new(false, true);
     static SqliteConnection? connection;
+    static Timer? retry;
+    static string? openedPath;
     static bool failing;
 
     /// The open file, or null while the store lives in memory only.
@@ -34,8 +51,11 @@ public static class PlayerStore
     /// when the last save reached the disk.
     public static string? LastSaveError { get; private set; }
 
-    /// How long a save or an open waits for another copy of the game that holds the file.
+    /// How long opening the file waits for another program that holds it. Saves do not wait.
     public static TimeSpan BusyTimeout { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// How often changes that found the file held are tried again.
+    public static TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(0.5);
 
     /// Keys changed since the last successful save.
     public static int PendingChanges { get { lock (Gate) return dirty.Count; } }
@@ -90,6 +110,7 @@ public static class PlayerStore
             Forget();
 
             var full = Path.GetFullPath(path);
+            openedPath = full;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -123,19 +144,25 @@ public static class PlayerStore
         }
     }
 
-    /// Drops the connection and everything held in memory.
+    /// Drops the connection and everything held in memory; changes that never reached the file are named.
     static void Forget()
     {
+        StopRetry();
+        if (openedPath != null && dirty.Count > 0)
+            Log.Error($"store file {openedPath} closed with {dirty.Count} change(s) not written, now lost: {string.Join(", ", dirty.Keys.Order(StringComparer.Ordinal))}"
+                + (LastSaveError != null ? $" ({LastSaveError})" : ""));
         CloseConnection();
         values.Clear();
+        rawBytes.Clear();
         dirty.Clear();
         failing = false;
         LastSaveError = null;
         FilePath = null;
+        openedPath = null;
     }
 
-    /// Closes the file. Changes not saved are dropped, as when the game is killed; call <see cref="Save"/> first
-    /// to keep them.
+    /// Closes the file. Changes not saved are dropped (and named in the log), as when the game is killed; call
+    /// <see cref="Save"/> first to keep them.
     public static void Close()
     {
         lock (Gate)
@@ -170,20 +197,65 @@ public static class PlayerStore
             Execute(conn, "PRAGMA synchronous = FULL");
             Execute(conn, "PRAGMA fullfsync = ON");
             Execute(conn, "CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL)");
+            var unreadable = 0;
             using (var read = conn.CreateCommand())
             {
-                read.CommandText = "SELECT key, value FROM store";
+                // As bytes, so a text that is not valid UTF-8 can be kept aside exactly as it was.
+                read.CommandText = "SELECT key, CAST(value AS BLOB), typeof(key) = 'text' AND typeof(value) = 'text' FROM store";
                 using var r = read.ExecuteReader();
-                while (r.Read()) values[r.GetString(0)] = r.GetString(1);
+                while (r.Read())
+                {
+                    if (r.GetInt64(2) == 0)
+                    {
+                        unreadable++;
+                        continue;
+                    }
+                    var key = r.GetString(0);
+                    var bytes = r.IsDBNull(1) ? [] : r.GetFieldValue<byte[]>(1);
+                    try
+                    {
+                        values[key] = StrictUtf8.GetString(bytes);
+                    }
+                    catch (DecoderFallbackException)
+                    {
+                        values[key] = Encoding.UTF8.GetString(bytes);
+                        rawBytes[key] = bytes;
+                    }
+                }
             }
+            if (unreadable > 0) MoveUnreadableRows(conn, path, unreadable);
+            // Saves run on the frame and must not wait for another program: a held file answers at once.
+            Execute(conn, "PRAGMA busy_timeout = 0");
             connection = conn;
             FilePath = path;
         }
         catch
         {
             values.Clear();
+            rawBytes.Clear();
             conn.Dispose();
             throw;
+        }
+    }
+
+    /// Rows another program left with a key or value that is not text (NULL, a number, bytes) cannot be keys of
+    /// this store; they go to their own table so the store starts and nothing is lost.
+    static void MoveUnreadableRows(SqliteConnection conn, string path, int count)
+    {
+        const string Bad = "typeof(key) != 'text' OR typeof(value) != 'text'";
+        try
+        {
+            using var tx = conn.BeginTransaction(deferred: false);
+            Execute(conn, $"CREATE TABLE IF NOT EXISTS {UnreadableTable} (key, value, moved TEXT NOT NULL)", tx);
+            Execute(conn, $"INSERT INTO {UnreadableTable} SELECT key, value, datetime('now') FROM store WHERE {Bad}", tx);
+            Execute(conn, $"DELETE FROM store WHERE {Bad}", tx);
+            Execute(conn, $"DELETE FROM {UnreadableTable} WHERE rowid NOT IN (SELECT rowid FROM {UnreadableTable} ORDER BY rowid DESC LIMIT {UnreadableRowsKept})", tx);
+            tx.Commit();
+            Log.Error($"store file {path}: {count} row(s) whose key or value is not text were unreadable; they are kept in the table {UnreadableTable}");
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"store file {path}: {count} row(s) whose key or value is not text are unreadable and skipped; they stay in the file ({e.Message})");
         }
     }
 
@@ -220,6 +292,12 @@ public static class PlayerStore
         connection = null;
     }
 
+    static void StopRetry()
+    {
+        retry?.Dispose();
+        retry = null;
+    }
+
     // ---- keys ----
 
     public static void SetString(string key, string value)
@@ -229,9 +307,34 @@ public static class PlayerStore
         lock (Gate)
         {
             values[key] = value;
+            rawBytes.Remove(key);
             dirty[key] = value;
         }
     }
+
+    /// Copies the text under <paramref name="from"/> to <paramref name="to"/> exactly as it was stored, bytes that
+    /// are not valid UTF-8 included. Nothing happens when <paramref name="from"/> is absent.
+    public static void CopyString(string from, string to)
+    {
+        lock (Gate)
+        {
+            if (!values.TryGetValue(from, out var text)) return;
+            values[to] = text;
+            if (rawBytes.TryGetValue(from, out var bytes))
+            {
+                rawBytes[to] = bytes;
+                dirty[to] = bytes;
+            }
+            else
+            {
+                rawBytes.Remove(to);
+                dirty[to] = text;
+            }
+        }
+    }
+
+    /// Every key held now.
+    public static IReadOnlyList<string> Keys { get { lock (Gate) return values.Keys.ToList(); } }
 
     /// The stored text, or "" when the key is absent.
     public static string GetString(string key)
@@ -248,6 +351,7 @@ public static class PlayerStore
     {
         lock (Gate)
         {
+            rawBytes.Remove(key);
             if (values.Remove(key)) dirty[key] = null;
         }
     }
@@ -258,69 +362,130 @@ public static class PlayerStore
     public static void Save() => TrySave();
 
     /// Writes every change since the last save in one durable transaction. False (after logging) when the file
-    /// could not take it: the changes stay pending and the next save tries again. True with nothing to do, and
-    /// true in a store that was never opened on a file.
+    /// could not take it: the changes stay pending, and the next save tries again (a held file also by the retry
+    /// timer). Never waits for another program that holds the file. True with nothing to do, and true in a store
+    /// that was never opened on a file.
     public static bool TrySave()
     {
         lock (Gate)
         {
             if (connection == null) return LastSaveError == null;
             if (dirty.Count == 0) return true;
+            var busy = false;
             try
             {
-                using var tx = connection.BeginTransaction(deferred: false);
-                using var upsert = connection.CreateCommand();
-                upsert.Transaction = tx;
-                upsert.CommandText = "INSERT INTO store (key, value) VALUES ($k, $v) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-                var k = upsert.Parameters.Add("$k", SqliteType.Text);
-                var v = upsert.Parameters.Add("$v", SqliteType.Text);
-                using var delete = connection.CreateCommand();
-                delete.Transaction = tx;
-                delete.CommandText = "DELETE FROM store WHERE key = $k";
-                var dk = delete.Parameters.Add("$k", SqliteType.Text);
-                foreach (var (key, value) in dirty)
+                busy = !Write(connection);
+                if (!busy)
                 {
-                    if (value == null)
-                    {
-                        dk.Value = key;
-                        delete.ExecuteNonQuery();
-                    }
-                    else
-                    {
-                        k.Value = key;
-                        v.Value = value;
-                        upsert.ExecuteNonQuery();
-                    }
+                    dirty.Clear();
+                    StopRetry();
+                    if (failing) Log.Info($"store file {FilePath} saved again");
+                    failing = false;
+                    LastSaveError = null;
+                    return true;
                 }
-                tx.Commit();
-                dirty.Clear();
-                if (failing) Log.Info($"store file {FilePath} saved again");
-                failing = false;
-                LastSaveError = null;
-                return true;
             }
             catch (Exception e) when (e is SqliteException or InvalidOperationException)
             {
-                var why = IsBusy(e as SqliteException) ? $"held by another program beyond {BusyTimeout.TotalSeconds:0.#} s" : e.Message;
-                LastSaveError = $"store file {FilePath} not saved ({why}); {dirty.Count} change(s) kept in memory for the next save";
-                // One line when saving starts failing, not one per change while it stays so.
-                if (!failing) Log.Error(LastSaveError);
-                failing = true;
+                busy = IsBusy(e as SqliteException);
+                if (!busy) Failed(e.Message);
+            }
+            if (busy)
+            {
+                Failed("held by another program");
+                retry ??= new Timer(_ => RetryPending(), null, RetryInterval, RetryInterval);
+            }
+            return false;
+        }
+    }
+
+    static void Failed(string why)
+    {
+        LastSaveError = $"store file {FilePath} not saved ({why}); {dirty.Count} change(s) kept in memory for the next save";
+        // One line when saving starts failing, not one per change while it stays so.
+        if (!failing) Log.Error(LastSaveError);
+        failing = true;
+    }
+
+    static void RetryPending()
+    {
+        lock (Gate)
+        {
+            if (connection == null || dirty.Count == 0) StopRetry();
+            else TrySave();
+        }
+    }
+
+    /// One transaction of every pending change; false, with nothing written, when another program holds the
+    /// file. The write lock is asked for without the library's own busy loop (which sleeps until its timeout).
+    static bool Write(SqliteConnection conn)
+    {
+        var db = conn.Handle!;
+        var rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (IsBusyCode(rc)) return false;
+        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        try
+        {
+            using var upsert = conn.CreateCommand();
+            upsert.CommandText = "INSERT INTO store (key, value) VALUES ($k, $v) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            var k = upsert.Parameters.Add("$k", SqliteType.Text);
+            var v = upsert.Parameters.Add("$v", SqliteType.Text);
+            using var upsertBytes = conn.CreateCommand();
+            upsertBytes.CommandText = "INSERT INTO store (key, value) VALUES ($k, CAST($v AS TEXT)) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            var bk = upsertBytes.Parameters.Add("$k", SqliteType.Text);
+            var bv = upsertBytes.Parameters.Add("$v", SqliteType.Blob);
+            using var delete = conn.CreateCommand();
+            delete.CommandText = "DELETE FROM store WHERE key = $k";
+            var dk = delete.Parameters.Add("$k", SqliteType.Text);
+            foreach (var (key, value) in dirty)
+            {
+                switch (value)
+                {
+                    case null:
+                        dk.Value = key;
+                        delete.ExecuteNonQuery();
+                        break;
+                    case byte[] bytes:
+                        bk.Value = key;
+                        bv.Value = bytes;
+                        upsertBytes.ExecuteNonQuery();
+                        break;
+                    default:
+                        k.Value = key;
+                        v.Value = value;
+                        upsert.ExecuteNonQuery();
+                        break;
+                }
+            }
+            rc = raw.sqlite3_exec(db, "COMMIT");
+            if (IsBusyCode(rc))
+            {
+                raw.sqlite3_exec(db, "ROLLBACK");
                 return false;
             }
+            if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+            return true;
+        }
+        catch
+        {
+            if (raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK");
+            throw;
         }
     }
 
     static bool IsCorrupt(SqliteException e) => e.SqliteErrorCode is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
 
-    static bool IsBusy(SqliteException? e) => e != null && (e.SqliteErrorCode & 0xFF) is 5 or 6; // BUSY, LOCKED
+    static bool IsBusy(SqliteException? e) => e != null && IsBusyCode(e.SqliteErrorCode);
+
+    static bool IsBusyCode(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
 
     static int TimeoutSeconds() => Math.Max(1, (int)Math.Ceiling(BusyTimeout.TotalSeconds));
 
-    static void Execute(SqliteConnection conn, string sql)
+    static void Execute(SqliteConnection conn, string sql, SqliteTransaction? tx = null)
     {
         using var cmd = conn.CreateCommand();
         cmd.CommandText = sql;
+        cmd.Transaction = tx;
         cmd.ExecuteNonQuery();
     }
 }

@@ -12,19 +12,45 @@ public sealed class DataCalendarChallenge : DataStore<DataCalendarChallenge, Dat
     protected override DataCalendar CreateFresh() => new();
     protected override void AfterLoad() => mData.CheckUpdateMonths();
 
-    protected override string? Problem(DataCalendar r)
+    /// Slots (years and months) that cannot be trusted start fresh with their days; completed days are kept
+    /// wherever their slot is usable, each slot's list fitted to its month.
+    protected override void Repair(DataCalendar r, DataCalendar fresh, List<string> problems)
     {
         const int n = DataCalendar.SlotCount;
-        if (r.years?.Count != n || r.months?.Count != n || r.dateReward?.Count != n)
-            return "the calendar does not hold " + n + " month slots";
+        var slotProblem = SlotProblem(r);
+        if (slotProblem != null)
+        {
+            problems.Add(slotProblem);
+            r.years = fresh.years;
+            r.months = fresh.months;
+            r.dateReward = fresh.dateReward;
+            return;
+        }
+        if (r.dateReward == null)
+        {
+            problems.Add("the completed days are missing");
+            r.dateReward = fresh.dateReward;
+        }
+        if (r.dateReward.Count != n) problems.Add("the calendar holds " + r.dateReward.Count + " day lists, not " + n);
+        FitList(r.dateReward, n, _ => null!);
+        for (var i = 0; i < n; i++)
+        {
+            var days = DataCalendar.GetDaysOfMonth(r.years[i], r.months[i]);
+            if (r.dateReward[i]?.Count == days) continue;
+            problems.Add("the calendar slot " + i + " does not hold one entry per day");
+            r.dateReward[i] ??= new List<int>();
+            FitList(r.dateReward[i], days, _ => 0);
+        }
+    }
+
+    static string? SlotProblem(DataCalendar r)
+    {
+        const int n = DataCalendar.SlotCount;
+        if (r.years?.Count != n || r.months?.Count != n) return "the calendar does not hold " + n + " month slots";
         if (!r.months.OrderBy(m => m).SequenceEqual(Enumerable.Range(1, n)))
             return "the calendar months are not January to December";
         for (var i = 0; i < n; i++)
-        {
             if (r.years[i] < 1 || r.years[i] > 9999) return "the calendar slot " + i + " has the year " + r.years[i];
-            if (r.dateReward[i]?.Count != DataCalendar.GetDaysOfMonth(r.years[i], r.months[i]))
-                return "the calendar slot " + i + " does not hold one entry per day";
-        }
         return null;
     }
 

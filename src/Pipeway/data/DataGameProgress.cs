@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+
 namespace Pipeway;
 
 /// Every level's lock state and best stars, saved under "DataLevelsName".
@@ -23,10 +25,32 @@ public sealed class DataGameProgress : DataStore<DataGameProgress, List<DataLeve
         for (var n = 0; n < mData.Count; n++) mData[n].TakeIndex(n);
     }
 
-    protected override string? Problem(List<DataLevel> record)
+    protected override void Repair(List<DataLevel> record, List<DataLevel> fresh, List<string> problems)
     {
-        if (record.Count != LevelCount) return "the level list holds " + record.Count + " levels, not " + LevelCount;
-        return record.Any(l => l == null) ? "the level list holds an empty entry" : null;
+        if (record.Count != LevelCount) problems.Add("the level list holds " + record.Count + " levels, not " + LevelCount);
+        FitList(record, LevelCount, n => fresh[n]);
+        for (var n = 0; n < LevelCount; n++)
+        {
+            if (record[n] == null)
+            {
+                problems.Add("level " + n + " is empty");
+                record[n] = fresh[n];
+            }
+        }
+    }
+
+    /// Element by element: an element that cannot be read starts fresh, the others keep their stars.
+    protected override List<DataLevel>? ParseMembers(JsonNode? node, List<DataLevel> fresh, List<string> problems)
+    {
+        if (node is not JsonArray array) return null;
+        var list = new List<DataLevel>(array.Count);
+        for (var n = 0; n < array.Count; n++)
+        {
+            var level = GameSaveData.ParseMembers(array[n], n < fresh.Count ? fresh[n] : new DataLevel(n), problems);
+            if (level == null) problems.Add("level " + n + " cannot be read");
+            list.Add(level ?? (n < fresh.Count ? fresh[n] : new DataLevel(n)));
+        }
+        return list;
     }
 
     public List<DataLevel> GetAllDataLevels() => mData;

@@ -14,10 +14,12 @@ public sealed class DataLogin : DataStore<DataLogin, SevenDaysLogin>
     protected override SevenDaysLogin CreateFresh() => new() { currentLoginDate = GameClock.LocalDate.Day - 1 };
 
     // A place outside the cycle would make the reward ladder read a day that does not exist.
-    protected override string? Problem(SevenDaysLogin record) =>
-        record.continuousLoginDays is < 0 or > CycleLength
-            ? "the login cycle is at day " + record.continuousLoginDays + ", outside 0 to " + CycleLength
-            : null;
+    protected override void Repair(SevenDaysLogin record, SevenDaysLogin fresh, List<string> problems)
+    {
+        if (record.continuousLoginDays is >= 0 and <= CycleLength) return;
+        problems.Add("the login cycle is at day " + record.continuousLoginDays + ", outside 0 to " + CycleLength);
+        record.continuousLoginDays = fresh.continuousLoginDays;
+    }
 
     /// Counts today once: true on the first call of a new day, which moves the cycle one step.
     public bool isNewDay()

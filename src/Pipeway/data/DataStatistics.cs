@@ -15,19 +15,19 @@ public sealed class DataStatistics : DataStore<DataStatistics, DataStatisticsSav
 
     public void StartGame()
     {
-        mData.playtimes++;
+        mData.playtimes = SaturatingAdd(mData.playtimes, 1);
         SaveData();
     }
 
     public void WinGame()
     {
-        mData.wintimes++;
+        mData.wintimes = SaturatingAdd(mData.wintimes, 1);
         SaveData();
     }
 
     public void OpenApp()
     {
-        mData.apptimes++;
+        mData.apptimes = SaturatingAdd(mData.apptimes, 1);
         SaveData();
     }
 

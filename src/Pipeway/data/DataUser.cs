@@ -8,23 +8,33 @@ public sealed class DataUser : DataStore<DataUser, UserData>
     protected override string Key => SaveKey;
     protected override UserData CreateFresh() => new();
 
-    protected override string? Problem(UserData record) =>
-        record.backdrops == null || record.backdrops.Count != UserData.BackdropCount
-            ? "the backdrop list does not hold " + UserData.BackdropCount + " entries"
-            : null;
+    protected override void Repair(UserData record, UserData fresh, List<string> problems)
+    {
+        if (record.backdrops == null)
+        {
+            record.backdrops = fresh.backdrops;
+            problems.Add("the backdrop list is missing");
+            return;
+        }
+        if (record.backdrops.Count == UserData.BackdropCount) return;
+        problems.Add("the backdrop list holds " + record.backdrops.Count + " entries, not " + UserData.BackdropCount);
+        FitList(record.backdrops, UserData.BackdropCount, _ => 0);
+        // The look in use may have been cut off: the first owned one (else the first) takes its place.
+        if (!record.backdrops.Contains(2)) record.backdrops[Math.Max(0, record.backdrops.IndexOf(1))] = 2;
+    }
 
     public UserData GetUserData() => mData;
 
     public void AddCoins(int count)
     {
-        mData.coins += count;
+        mData.coins = SaturatingAdd(mData.coins, count);
         SaveData();
     }
 
     /// No lower bound: the hint flows check the balance before they pay.
     public void ReduceCoins(int count)
     {
-        mData.coins -= count;
+        mData.coins = SaturatingAdd(mData.coins, -(long)count);
         SaveData();
     }
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Pipeway.Engine;
@@ -12,6 +13,9 @@ public sealed class GameSaveData : Singleton<GameSaveData>
 {
     /// Suffix of the key under which an unreadable stored text is kept before a fresh record replaces it.
     public const string UnreadableSuffix = ".unreadable";
+
+    /// Unreadable texts kept per key: "<key>.unreadable" (the oldest kept), ".2", … up to this many.
+    public const int UnreadableKept = 3;
 
     public static readonly JsonSerializerOptions Json = new()
     {
@@ -61,14 +65,66 @@ public sealed class GameSaveData : Singleton<GameSaveData>
 
     public bool Exist(string name) => PlayerStore.HasKey(name);
 
-    /// Keeps an unreadable text under a backup key that is still free; the next save flushes it
-    /// together with the fresh record that replaces it.
-    internal static string KeepUnreadable(string name, string text)
+    /// Keeps the stored text of <paramref name="name"/>, bytes as they were, under the newest backup key; the
+    /// oldest backups beyond <see cref="UnreadableKept"/> are dropped. The next save flushes it together with
+    /// the record that replaces it.
+    internal static string KeepUnreadable(string name)
     {
-        var backup = name + UnreadableSuffix;
-        for (var n = 2; PlayerStore.HasKey(backup); n++) backup = name + UnreadableSuffix + "." + n;
-        PlayerStore.SetString(backup, text);
+        // Older runs numbered backups without a bound; their order is oldest first.
+        var prefix = name + UnreadableSuffix;
+        var backups = new List<(int N, string Key)>();
+        if (PlayerStore.HasKey(prefix)) backups.Add((1, prefix));
+        foreach (var key in PlayerStore.Keys)
+            if (key.StartsWith(prefix + ".", StringComparison.Ordinal)
+                && int.TryParse(key.AsSpan(prefix.Length + 1), System.Globalization.NumberStyles.None, null, out var n) && n >= 2)
+                backups.Add((n, key));
+        backups.Sort();
+        var keep = backups.Skip(Math.Max(0, backups.Count - (UnreadableKept - 1))).Select(b => b.Key).ToList();
+        // Shifting down in ascending order never overwrites a slot that is still to be read.
+        var targets = new HashSet<string>();
+        for (var i = 0; i < keep.Count; i++)
+        {
+            var target = BackupKey(name, i + 1);
+            if (keep[i] != target) PlayerStore.CopyString(keep[i], target);
+            targets.Add(target);
+        }
+        foreach (var (_, key) in backups)
+            if (!targets.Contains(key)) PlayerStore.DeleteKey(key);
+        var backup = BackupKey(name, keep.Count + 1);
+        PlayerStore.CopyString(name, backup);
         return backup;
+    }
+
+    static string BackupKey(string name, int n) => n == 1 ? name + UnreadableSuffix : name + UnreadableSuffix + "." + n;
+
+    /// Reads what can be used of a stored text that does not parse whole: a member that cannot be read takes
+    /// the value of <paramref name="fresh"/>. Null when the text is not JSON of the record's shape.
+    internal static T? ParseMembers<T>(JsonNode? node, T fresh, List<string> problems) where T : class
+    {
+        if (node is not JsonObject obj) return null;
+        var freshObj = JsonSerializer.SerializeToNode(fresh, Json) as JsonObject;
+        foreach (var name in obj.Select(p => p.Key).ToList())
+        {
+            var single = new JsonObject { [name] = obj[name]?.DeepClone() };
+            try
+            {
+                JsonSerializer.Deserialize<T>(single, Json);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+            {
+                problems.Add("member \"" + name + "\" cannot be read");
+                if (freshObj != null && freshObj.TryGetPropertyValue(name, out var value)) obj[name] = value?.DeepClone();
+                else obj.Remove(name);
+            }
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(obj, Json);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        {
+            return null;
+        }
     }
 }
 
@@ -83,8 +139,13 @@ public abstract class DataStore<TSelf, TRecord> : Singleton<TSelf>
     protected abstract string Key { get; }
     protected abstract TRecord CreateFresh();
 
-    /// Why a parsed record cannot be used (wrong list sizes and the like), or null when it can.
-    protected virtual string? Problem(TRecord record) => null;
+    /// Mends what cannot be used in a parsed record (wrong list sizes and the like) from
+    /// <paramref name="fresh"/>, keeping every usable member; each mend is named in <paramref name="problems"/>.
+    protected virtual void Repair(TRecord record, TRecord fresh, List<string> problems) { }
+
+    /// A record from a text that does not parse whole, member by member; null when nothing can be used.
+    protected virtual TRecord? ParseMembers(JsonNode? node, TRecord fresh, List<string> problems) =>
+        GameSaveData.ParseMembers(node, fresh, problems);
 
     /// Stores that adjust their record at start-up save it at every start.
     protected virtual bool SaveAtEveryStart => false;
@@ -94,10 +155,10 @@ public abstract class DataStore<TSelf, TRecord> : Singleton<TSelf>
 
     protected override void Awake()
     {
-        var loaded = LoadGuarded();
+        var loaded = LoadGuarded(out var repaired);
         mData = loaded ?? CreateFresh();
         AfterLoad();
-        if (loaded == null || SaveAtEveryStart) SaveData();
+        if (loaded == null || repaired || SaveAtEveryStart) SaveData();
     }
 
     protected void SaveData() => GameSaveData.Store.Save(Key, mData);
@@ -110,24 +171,54 @@ public abstract class DataStore<TSelf, TRecord> : Singleton<TSelf>
         return false;
     }
 
-    TRecord? LoadGuarded()
+    /// A counter step that stops at the largest int rather than wrapping to a negative count.
+    protected static int SaturatingAdd(int value, long step) => (int)Math.Clamp(value + step, int.MinValue, int.MaxValue);
+
+    TRecord? LoadGuarded(out bool repaired)
     {
+        repaired = false;
         var text = GameSaveData.Store.GetData(Key);
         if (text.Length == 0) return null;
+        var problems = new List<string>();
+        TRecord? record = null;
         try
         {
-            var record = GameSaveData.Parse<TRecord>(text) ?? throw new JsonException("the stored text holds no record");
-            var problem = Problem(record);
-            if (problem != null) throw new JsonException(problem);
-            return record;
+            record = GameSaveData.Parse<TRecord>(text);
+            if (record == null) problems.Add("the stored text holds no record");
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
         {
-            // Start over, but never by dropping what the player had: the old text stays in the store.
-            var backup = GameSaveData.KeepUnreadable(Key, text);
-            Log.Info("InitData exception = " + e.Message);
-            Log.Info("The unreadable text of \"" + Key + "\" is kept under \"" + backup + "\"");
+            problems.Add(e.Message);
+            record = ParseMembers(TryParseNode(text), CreateFresh(), problems);
+        }
+        if (record != null) Repair(record, CreateFresh(), problems);
+        if (problems.Count == 0) return record;
+
+        // Mend or start over, but never by dropping what the player had: the old text stays in the store.
+        var backup = GameSaveData.KeepUnreadable(Key);
+        Log.Info("InitData exception = " + string.Join("; ", problems));
+        Log.Info("The unreadable text of \"" + Key + "\" is kept under \"" + backup + "\""
+            + (record != null ? "; its usable members are kept" : ""));
+        repaired = record != null;
+        return record;
+    }
+
+    static JsonNode? TryParseNode(string text)
+    {
+        try
+        {
+            return JsonNode.Parse(text);
+        }
+        catch (JsonException)
+        {
             return null;
         }
+    }
+
+    /// <paramref name="list"/> padded with <paramref name="fill"/> or cut to <paramref name="count"/> entries.
+    protected static void FitList<T>(List<T> list, int count, Func<int, T> fill)
+    {
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
+        while (list.Count < count) list.Add(fill(list.Count));
     }
 }

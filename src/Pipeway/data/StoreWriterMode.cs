@@ -6,29 +6,38 @@ namespace Pipeway;
 /// Hidden console modes of the game executable for checking the save path:
 ///   --store-writer DIR [--probe]   saves the player stores as fast as it can until killed; after each
 ///                                  round it prints "saved N". With --probe it only answers "ready".
-///   --bench-save DIR [COUNT]       times COUNT saves of the full 1200-level list.
+///   --bench-save DIR [COUNT]       times COUNT saves of the full 1200-level list (DIR/store-writer.db; run
+///                                  it while another program holds that file to time a save that must wait).
+///   --store-check DIR              loads every player store from DIR/player.db as a start does, saves, and
+///                                  prints what it read: the reliability runs use it to start the stores alone.
 public static class StoreWriterMode
 {
     public const string WriterOption = "--store-writer";
     public const string BenchOption = "--bench-save";
+    public const string CheckOption = "--store-check";
     public const string ReadyLine = "store-writer ready";
     public const string StoreFileName = "store-writer.db";
 
-    public static bool Matches(string[] args) => args.Length > 0 && args[0] is WriterOption or BenchOption;
+    public static bool Matches(string[] args) => args.Length > 0 && args[0] is WriterOption or BenchOption or CheckOption;
 
     /// Runs the mode named by the first argument; the exit code of the process.
     public static int Run(string[] args)
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: Pipeway " + WriterOption + " DIR [--probe] | " + BenchOption + " DIR [COUNT]");
+            Console.Error.WriteLine("usage: Pipeway " + WriterOption + " DIR [--probe] | " + BenchOption + " DIR [COUNT] | " + CheckOption + " DIR");
             return 2;
         }
         Log.ToStderr = false;
         try
         {
             Directory.CreateDirectory(args[1]);
-            return args[0] == WriterOption ? Write(args[1], args.Contains("--probe")) : Bench(args[1], args.Length > 2 ? args[2] : null);
+            return args[0] switch
+            {
+                WriterOption => Write(args[1], args.Contains("--probe")),
+                CheckOption => Check(args[1]),
+                _ => Bench(args[1], args.Length > 2 ? args[2] : null),
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,6 +76,24 @@ public static class StoreWriterMode
             if (i <= days.Count) calendar.CompleteDate(days[i - 1].slot, days[i - 1].day);
             Console.WriteLine("saved " + i);
         }
+    }
+
+    static int Check(string dir)
+    {
+        Log.OpenFile(Path.Combine(dir, "pipeway.log"));
+        PlayerStore.Open(Path.Combine(dir, PlayerStore.FileName));
+        var user = DataUser.Instance!.GetUserData();
+        var stars = DataGameProgress.Instance!.GetLevelStars();
+        var login = DataLogin.Instance!.GetContinuousLoginDays();
+        var days = DataCalendarChallenge.Instance!.GetAllCompleteDateCount();
+        var sound = DataSetting.Instance!.GetGameSound();
+        var plays = DataStatistics.Instance!.playTimes;
+        var saved = PlayerStore.TrySave();
+        PlayerStore.Close();
+        Console.WriteLine($"stores read: coins {user.coins}, backdrop {DataUser.Instance!.GetBackdropId()}, stars {stars}, login day {login}, "
+            + $"days done {days}, sound {sound}, plays {plays}; saved {saved}");
+        Log.CloseFile();
+        return 0;
     }
 
     static int Bench(string dir, string? countText)

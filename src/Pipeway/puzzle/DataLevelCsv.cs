@@ -37,8 +37,10 @@ public sealed class DataLevelCsv : Singleton<DataLevelCsv>
             Log.Error(errorPrefix + levelId);
             return new List<List<int>>();
         }
-        if (LevelText.TryParseLine(lines[levelId], out var groups, out var error)) return groups;
-        Log.Error(errorPrefix + levelId + " is malformed: " + error);
+        // A line the board cannot play is as malformed as one that does not parse: the caller gets nothing.
+        var problem = LevelText.TryParseLine(lines[levelId], out var groups, out var error) ? Level.Problem(groups) : error;
+        if (problem == null) return groups;
+        Log.Error(errorPrefix + levelId + " is malformed: " + problem);
         return new List<List<int>>();
     }
 }

@@ -53,7 +53,7 @@ public sealed partial class UIBoard : Component
         mHintable = true;
         mConnecting = false;
         mWin = false;
-        if (matrix < 1 || gridBoard.Count < matrix * matrix || starBoard.Count < matrix * matrix || hintBoard.Count < matrix * matrix)
+        if (!Level.IsPlayableSize(matrix, gridBoard.Count, starBoard.Count, hintBoard.Count))
         {
             Log.Error($"level not playable: matrix {matrix} with {gridBoard.Count}, {starBoard.Count}, {hintBoard.Count} cells");
             return;

@@ -19,7 +19,13 @@ public static class Utils
     /// The persistent data folder; the program may point it elsewhere (a --data-dir option).
     public static string DataPath { get; set; } = Path.GetDirectoryName(PlayerStore.DefaultPath())!;
 
-    public static int GetRandomInt(int max) => Random.Next(max);
+    /// A number from 0 to <paramref name="max"/> − 1; a bound below 1 is logged and gives 0.
+    public static int GetRandomInt(int max)
+    {
+        if (max >= 1) return Random.Next(max);
+        Log.Error("GetRandomInt max = " + max);
+        return 0;
+    }
 
     public static void Shuffle<T>(IList<T> list)
     {

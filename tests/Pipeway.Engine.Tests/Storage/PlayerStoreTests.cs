@@ -21,6 +21,7 @@ public sealed class PlayerStoreTests : IDisposable
     {
         PlayerStore.Close();
         PlayerStore.BusyTimeout = TimeSpan.FromSeconds(3);
+        PlayerStore.RetryInterval = TimeSpan.FromSeconds(0.5);
         log.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
@@ -140,9 +141,21 @@ public sealed class PlayerStoreTests : IDisposable
         Assert.Equal("V", Scalar(other, "SELECT value FROM store WHERE key = 'K'"));
     }
 
-    [Fact]
-    public void ALockedFileFailsTheSaveSoftlyAndALaterSaveWritesIt()
+    static void WaitUntil(Func<bool> done, string what)
     {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), what);
+            Thread.Sleep(20);
+        }
+    }
+
+    [Fact]
+    public void ALockedFileFailsTheSaveAtOnceAndTheRetryWritesItWhenTheLockGoes()
+    {
+        PlayerStore.BusyTimeout = TimeSpan.FromSeconds(5);
+        PlayerStore.RetryInterval = TimeSpan.FromMilliseconds(50);
         PlayerStore.Open(path);
         PlayerStore.SetString("Coins", "5");
         PlayerStore.Save();
@@ -153,19 +166,105 @@ public sealed class PlayerStoreTests : IDisposable
             PlayerStore.SetString("Coins", "8");
             var watch = Stopwatch.StartNew();
             Assert.False(PlayerStore.TrySave());
-            Assert.InRange(watch.Elapsed.TotalSeconds, 0.5, 8);
             Assert.False(PlayerStore.TrySave());
+            // A save runs on the frame: it must not sit out the busy timeout of another program's lock.
+            Assert.InRange(watch.Elapsed.TotalSeconds, 0, 0.5);
+            Thread.Sleep(200); // a few retries find the file still held
+            Assert.Equal(1, PlayerStore.PendingChanges);
             Assert.Equal("8", PlayerStore.GetString("Coins"));
             Assert.Contains("held by another program", PlayerStore.LastSaveError);
+            Assert.Equal("5", Scalar(other, "SELECT value FROM store WHERE key = 'Coins'"));
             Exec(other, "ROLLBACK");
         }
-        // One line when saving starts failing, not one per failed save.
+        // One line when saving starts failing, not one per failed save or retry.
         Assert.Single(log.Of(LogLevel.Error), m => m.Contains(path));
 
-        Assert.True(PlayerStore.TrySave());
+        // No further save call: the retry timer writes it.
+        WaitUntil(() => PlayerStore.PendingChanges == 0, "the pending change was written once the lock went");
         Assert.Null(PlayerStore.LastSaveError);
+        Assert.Contains(log.Of(LogLevel.Info), m => m.Contains("saved again"));
+        using (var check = Connect()) Assert.Equal("8", Scalar(check, "SELECT value FROM store WHERE key = 'Coins'"));
+    }
+
+    [Fact]
+    public void ChangesStillUnwrittenAtCloseAreNamedInTheLog()
+    {
+        PlayerStore.Open(path);
+        PlayerStore.SetString("Saved", "1");
+        PlayerStore.Save();
+        using var other = Connect();
+        Exec(other, "BEGIN EXCLUSIVE");
+        PlayerStore.SetString("UserData", "{}");
+        PlayerStore.SetString("DataLevelsName", "[]");
+        PlayerStore.Save();
+
+        PlayerStore.Close();
+
+        var line = Assert.Single(log.Of(LogLevel.Error), m => m.Contains("not written"));
+        Assert.Contains("DataLevelsName, UserData", line);
+        Assert.Contains(path, line);
+        Exec(other, "ROLLBACK");
+    }
+
+    [Fact]
+    public void RowsWhoseKeyOrValueIsNotTextAreMovedAsideAndTheRestLoads()
+    {
+        using (var other = Connect())
+        {
+            // A table made by another program, without the types and NOT NULL rules of the store.
+            Exec(other, "CREATE TABLE store (key PRIMARY KEY, value)");
+            Exec(other, "INSERT INTO store VALUES ('UserData', '{\"coins\":50}'), ('Nothing', NULL), (NULL, 'orphan'), "
+                + "('Number', 42), ('Bytes', x'00ff'), (7, 'numeric key')");
+        }
+
+        PlayerStore.Open(path);
+
+        Assert.True(PlayerStore.IsPersistent);
+        Assert.Equal("{\"coins\":50}", PlayerStore.GetString("UserData"));
+        Assert.False(PlayerStore.HasKey("Nothing"));
+        Assert.False(PlayerStore.HasKey("Number"));
+        Assert.Contains(log.Of(LogLevel.Error), m => m.Contains("5 row(s)") && m.Contains(PlayerStore.UnreadableTable));
+        using (var other = Connect())
+        {
+            Assert.Equal("5", Scalar(other, $"SELECT count(*) FROM {PlayerStore.UnreadableTable}"));
+            Assert.Equal("blob", Scalar(other, $"SELECT typeof(value) FROM {PlayerStore.UnreadableTable} WHERE key = 'Bytes'"));
+            Assert.Equal("1", Scalar(other, "SELECT count(*) FROM store"));
+        }
+        PlayerStore.SetString("Nothing", "now text");
+        Assert.True(PlayerStore.TrySave());
         Reopen();
-        Assert.Equal("8", PlayerStore.GetString("Coins"));
+        Assert.Equal("now text", PlayerStore.GetString("Nothing"));
+    }
+
+    [Fact]
+    public void ACopiedTextKeepsItsStoredBytesEvenWhenTheyAreNotUtf8()
+    {
+        var invalid = new byte[] { (byte)'{', 0xC3, 0x28, 0xFF, (byte)'}' };
+        PlayerStore.Open(path);
+        PlayerStore.Close();
+        using (var other = Connect())
+        {
+            using var cmd = other.CreateCommand();
+            cmd.CommandText = "INSERT INTO store VALUES ('UserData', CAST($b AS TEXT))";
+            cmd.Parameters.AddWithValue("$b", invalid);
+            cmd.ExecuteNonQuery();
+        }
+        PlayerStore.Open(path);
+        Assert.Contains('\uFFFD', PlayerStore.GetString("UserData"));
+
+        PlayerStore.CopyString("UserData", "UserData.unreadable");
+        PlayerStore.SetString("UserData", "{}");
+        Assert.True(PlayerStore.TrySave());
+
+        using (var other = Connect())
+        {
+            using var cmd = other.CreateCommand();
+            cmd.CommandText = "SELECT CAST(value AS BLOB), typeof(value) FROM store WHERE key = 'UserData.unreadable'";
+            using var r = cmd.ExecuteReader();
+            Assert.True(r.Read());
+            Assert.Equal(invalid, r.GetFieldValue<byte[]>(0));
+            Assert.Equal("text", r.GetString(1));
+        }
     }
 
     [Fact]

@@ -17,15 +17,12 @@ public class UnreadableTextTests : StoreTest
     public static TheoryData<string, string> Cases => new()
     {
         { "DataLevelsName", "[{\"id\":0,\"levelState\":2" },
-        { "DataLevelsName", "[{\"id\":0,\"levelState\":2,\"levelStar\":3}]" },
         { "DataLevelsName", "{\"id\":0}" },
         { "UserData", "{\"coins\":\"many\"}" },
-        { "UserData", "{\"coins\":7,\"backdrops\":[2,0,1]}" },
-        { "UserData", "{\"coins\":7,\"backdrops\":null}" },
         { "UserData", "null" },
+        { "UserData", "[5,27]" },
+        { "DataLevelsName", "[1,2,3]" },
         { "SevenDaysLogin", "{\"currentLoginDate\":99999999999}" },
-        { "SevenDaysLogin", "{\"currentLoginDate\":3,\"continuousLoginDays\":-1}" },
-        { "SevenDaysLogin", "{\"currentLoginDate\":3,\"continuousLoginDays\":8}" },
         { "DataCalendar", "{\"years\":[2024],\"months\":[1],\"dateReward\":[[0]]}" },
         { "DataCalendar", "{\"months\":[1,1,3,4,5,6,7,8,9,10,11,12]}" },
         { "DataSettingSave", "{\"sound\":1}" },
@@ -55,7 +52,7 @@ public class UnreadableTextTests : StoreTest
     {
         PlayerStore.SetString("UserData", "{\"coins\":7,\"backdrops\":[2,0,1]}");
         _ = DataUser.Instance;
-        Assert.Contains("InitData exception = the backdrop list does not hold 27 entries", LogLines.Of(LogLevel.Info));
+        Assert.Contains("InitData exception = the backdrop list holds 3 entries, not 27", LogLines.Of(LogLevel.Info));
     }
 
     [Fact]

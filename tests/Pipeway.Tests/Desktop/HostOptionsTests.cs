@@ -53,6 +53,10 @@ public class HostOptionsTests
     [InlineData("option --frames needs a positive whole number, not '0'", "--frames", "0")]
     [InlineData("option --frames needs a positive whole number, not '-5'", "--frames", "-5")]
     [InlineData("option --width needs a positive whole number, not 'wide'", "--width", "wide")]
+    [InlineData("option --width is at most 4096 pixels, not '65535'", "--width", "65535")]
+    [InlineData("option --height is at most 4096 pixels, not '4097'", "--height=4097")]
+    [InlineData("option --height needs a positive whole number, not '0'", "--height", "0")]
+    [InlineData("option --width needs a positive whole number, not '99999999999'", "--width", "99999999999")]
     [InlineData("option --level needs a whole number of 0 or more, not '-1'", "--level", "-1")]
     [InlineData("option --daily needs a whole number of 0 or more, not '99999999999'", "--daily", "99999999999")]
     [InlineData("option --frames given twice", "--frames", "1", "--frames=2")]
@@ -67,6 +71,13 @@ public class HostOptionsTests
         var o = HostOptions.Parse(args, out var error, game);
         Assert.Null(o);
         Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void TheWindowMayBeAsLargeAsTheBoundAndAsSmallAsOnePixel()
+    {
+        var o = Ok("--width", HostOptions.MaxWindowSide.ToString(), "--height", "1");
+        Assert.Equal((HostOptions.MaxWindowSide, 1), (o.Width, o.Height));
     }
 
     [Fact]

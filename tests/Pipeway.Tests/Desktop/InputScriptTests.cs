@@ -71,6 +71,33 @@ public class InputScriptTests
         Assert.Contains(message, e.Message);
     }
 
+    [Fact]
+    public void AScriptFileIsReadUpToItsBoundAndALargerOneOrAnEndlessDeviceIsRefused()
+    {
+        var dir = Directory.CreateTempSubdirectory("pipeway-script-").FullName;
+        try
+        {
+            var small = Path.Combine(dir, "small.script");
+            File.WriteAllText(small, "0 quit\n");
+            Assert.Equal("0 quit\n", InputScript.ReadFile(small));
+            var exact = Path.Combine(dir, "exact.script");
+            File.WriteAllBytes(exact, Enumerable.Repeat((byte)'#', InputScript.MaxBytes).ToArray());
+            Assert.Equal(InputScript.MaxBytes, InputScript.ReadFile(exact).Length);
+            var big = Path.Combine(dir, "big.script");
+            File.WriteAllBytes(big, new byte[InputScript.MaxBytes + 1]);
+            foreach (var path in new[] { big, "/dev/zero" }.Where(p => p == big || File.Exists(p)))
+            {
+                var e = Assert.Throws<InvalidDataException>(() => InputScript.ReadFile(path));
+                Assert.Contains(path, e.Message);
+                Assert.Contains("larger than 1 MiB", e.Message);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     sealed class Recorder : IScriptTarget
     {
         public readonly List<string> Calls = new();

@@ -129,12 +129,20 @@ public class BoardBuildTests : BoardTest
         Assert.InRange(Screen.At("ShowStartGameNotification") - started, movable * 0.08 + 0.3 - 1e-4, movable * 0.08 + 0.3 + 2 * dt);
     }
 
-    [Fact]
-    public void ABrokenLevelBuildsNothingAndSaysWhy()
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(17, 289)]       // one past the largest board, with every cell given
+    [InlineData(46341, 4)]      // 46341² overflows to a negative count
+    [InlineData(65536, 4)]      // 65536² overflows to 0
+    [InlineData(int.MaxValue, 4)]
+    [InlineData(0, 4)]
+    public void ABrokenLevelBuildsNothingAndSaysWhy(int matrix, int cells)
     {
-        Board.StartNewGame(3, new List<int> { 6, 16 }, new List<int>(), new List<int>());
+        var list = Enumerable.Range(0, cells).Select(i => i == 0 ? 6 : i == cells - 1 ? 1 : 0).ToList();
+        Board.StartNewGame(matrix, list, list.ToList(), list.ToList());
         Assert.Empty(Board.mGridList);
-        Assert.Contains(Errors, e => e.Contains("level not playable"));
+        Assert.Empty(Board.mHintGridList);
+        Assert.Contains(Errors, e => e.Contains("level not playable") && e.Contains("matrix " + matrix));
     }
 
     [Fact]

@@ -12,7 +12,10 @@ public class DataLevelCsvTests : StoreTest
         Resources.Root = Path.Combine(Dir, "assets");
     }
 
-    static string Line(int n) => $"{n};{string.Join(",", Enumerable.Repeat(0, n * n))};{string.Join(",", Enumerable.Repeat(0, n * n))};{string.Join(",", Enumerable.Repeat(0, n * n))}";
+    static string Zeros(int count) => string.Join(",", Enumerable.Repeat(0, count));
+
+    /// An N × N line with a start in cell 1 and a goal in the last cell, everything else empty.
+    static string Line(int n) => $"{n};0,6,{Zeros(n * n - 3)},1;{Zeros(n * n)};{Zeros(n * n)}";
 
     [Fact]
     public void WindowsLineEndsAndBlankLinesGiveTheSameNumbering()
@@ -72,6 +75,40 @@ public class DataLevelCsvTests : StoreTest
         store.InitData("levels");
         Assert.Empty(store.GetLevelData(0));
         Assert.Contains(Errors, e => e.StartsWith("LevelId = 0") && e.Contains(problem));
+    }
+
+    public static TheoryData<string, string> UnplayableLines => new()
+    {
+        { "300;6,1;0;0", "matrix 300 is out of range 1-16" },
+        { "1000;6,1;0;0", "matrix 1000 is out of range" },
+        // Their squares overflow a 32-bit int to a small or negative count.
+        { "46341;6,1;0;0", "matrix 46341 is out of range" },
+        { "65536;6,1;0;0", "matrix 65536 is out of range" },
+        { "2147483647;6,1;0;0", "matrix 2147483647 is out of range" },
+        { "0;6,1;0;0", "matrix 0 is out of range" },
+        { "-3;6,1;0;0", "matrix -3 is out of range" },
+        { "2;6,22,0,1;0,0,0,0;0,0,0,0", "grid board cell 1: unknown pipe id 22" },
+        { "2;6,999999,0,1;0,0,0,0;0,0,0,0", "unknown pipe id 999999" },
+        { "2;6,0,0,1;0,0,0,0;0,23,0,0", "hint board cell 1: unknown pipe id 23" },
+        { "2;16,0,0,1;0,0,0,0;0,0,0,0", "no start tile" },
+        { "2;6,0,0,16;0,0,0,0;0,0,0,0", "no goal tile" },
+        { "2;6,0,0,1;0,0,0,0", "expected 4 groups" },
+        { "2", "expected 4 groups" },
+        { "2;6,0,0,1;0,0,0;0,0,0,0", "star board has 3 items, a 2x2 board needs 4" },
+    };
+
+    [Theory, MemberData(nameof(UnplayableLines))]
+    public void ALineTheBoardCannotPlayIsMalformedWithItsIndex(string line, string problem)
+    {
+        WriteList("levels", Line(3) + "\n" + line);
+        WriteList("daily", line);
+        var store = DataLevelCsv.Instance!;
+        store.Init();
+        Assert.NotEmpty(store.GetLevelData(0));
+        Assert.Empty(store.GetLevelData(1));
+        Assert.Empty(store.GetDailyLevelData(0));
+        Assert.Contains(Errors, e => e.StartsWith("LevelId = 1 is malformed: ") && e.Contains(problem));
+        Assert.Contains(Errors, e => e.StartsWith("DailyLevelId = 0 is malformed: ") && e.Contains(problem));
     }
 
     [Fact]

@@ -22,6 +22,16 @@ public class UtilsTests : StoreTest
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void GetRandomInt_with_a_bound_below_1_logs_and_gives_0(int max)
+    {
+        Assert.Equal(0, Utils.GetRandomInt(max));
+        Assert.Contains("GetRandomInt max = " + max, Errors);
+    }
+
+    [Theory]
     [InlineData(" 7", 7)]
     [InlineData("7 \t", 7)]
     [InlineData("-12", -12)]

@@ -74,6 +74,42 @@ public static class LevelText
 /// One puzzle as the board needs it: side length and the three boards in cell order.
 public sealed class Level
 {
+    /// The board side a level may have; larger boards cannot be drawn or played in the 640-unit board.
+    public const int MinMatrix = 1;
+    public const int MaxMatrix = 16;
+
+    /// Whether a board of side <paramref name="matrix"/> fits the bound and each board list holds its
+    /// N × N cells. Never multiplies an unbounded side, so a huge one cannot overflow past the check.
+    public static bool IsPlayableSize(int matrix, int gridCount, int starCount, int hintCount)
+    {
+        if (matrix < MinMatrix || matrix > MaxMatrix) return false;
+        var cells = matrix * matrix;
+        return gridCount >= cells && starCount >= cells && hintCount >= cells;
+    }
+
+    /// Why parsed groups are not a playable level, or null when they are: four groups, a side within the
+    /// bound, N × N items in each board, known pipe ids (or empty cells), and a start and a goal.
+    public static string? Problem(List<List<int>> groups)
+    {
+        if (groups.Count < 4) return $"expected 4 groups (matrix; grid; stars; hint), found {groups.Count}";
+        int n = groups[0][0];
+        if (n < MinMatrix || n > MaxMatrix) return $"matrix {n} is out of range {MinMatrix}-{MaxMatrix}";
+        string[] names = { "grid board", "star board", "hint board" };
+        for (int g = 1; g <= 3; g++)
+            if (groups[g].Count < n * n) return $"{names[g - 1]} has {groups[g].Count} items, a {n}x{n} board needs {n * n}";
+        bool start = false, goal = false;
+        for (int cell = 0; cell < n * n; cell++)
+        {
+            int id = groups[1][cell];
+            if (id > Pipes.MaxId) return $"grid board cell {cell}: unknown pipe id {id}";
+            if (groups[3][cell] > Pipes.MaxId) return $"hint board cell {cell}: unknown pipe id {groups[3][cell]}";
+            start |= Pipes.IsStart(id);
+            goal |= Pipes.IsGoal(id);
+        }
+        if (!start) return "the grid board has no start tile";
+        return goal ? null : "the grid board has no goal tile";
+    }
+
     public int Matrix { get; }
     public int[] Grid { get; }
     public int[] Stars { get; }
@@ -98,9 +134,9 @@ public sealed class Level
             return false;
         }
         int n = groups[0][0];
-        if (n < 1 || n > 16)
+        if (n < MinMatrix || n > MaxMatrix)
         {
-            error = $"matrix {n} is out of range 1-16";
+            error = $"matrix {n} is out of range {MinMatrix}-{MaxMatrix}";
             return false;
         }
         string[] names = { "grid board", "star board", "hint board" };
