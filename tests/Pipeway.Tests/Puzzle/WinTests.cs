@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pipeway.Engine;
 using Pipeway.Engine.Physics;
+using Pipeway.Engine.UI;
 using Pipeway.Tests.Services;
 using Pipeway.Puzzle;
 
@@ -143,6 +144,49 @@ public class WinSequenceTests : BoardTest
         Assert.Equal(path, Board.mLineGridList.Select(t => t.mGridId));
         Frame(60 * 3);
         Assert.Equal(rollIds, Board.mLineGridList.Select(t => t.mRollId));
+    }
+
+    [Theory]
+    // A snake through every cell: right along the top row, left along the middle, right along the bottom.
+    [InlineData(new[] { 6, 9, 13, 14, 9, 12, 11, 9, 3 })]
+    // The same snake rolled backwards.
+    [InlineData(new[] { 2, 9, 13, 14, 9, 12, 11, 9, 7 })]
+    // Down a column, and up it.
+    [InlineData(new[] { 0, 8, 0, 0, 10, 0, 15, 1, 0 })]
+    [InlineData(new[] { 0, 4, 0, 0, 10, 0, 15, 5, 0 })]
+    public void TheRollingBallIsDrawnWholeAboveEveryOtherTile(int[] grid)
+    {
+        StartGame(3, grid);
+        Assert.True(Board.CheckWin());
+        var done = false;
+        Board.RollBall(() => done = true);
+        var tiles = Board.mGridList.OfType<UIGrid>().ToList();
+        var checkedFrames = 0;
+        for (var frame = 0; frame < 600 && !done; frame++)
+        {
+            Frame();
+            var nodes = UITree.Build(Scene.Current).Nodes;
+            foreach (var rolling in tiles.Where(t => t.mBall.ActiveInHierarchy))
+            {
+                var ball = Enumerable.Range(0, nodes.Count)
+                    .Where(i => Within(nodes[i].View, rolling.mBall) && nodes[i].View.GetComponent<Image>() != null)
+                    .DefaultIfEmpty(-1).Min();
+                Assert.True(ball >= 0, "the ball draws a picture");
+                for (var i = ball + 1; i < nodes.Count; i++)
+                    Assert.False(tiles.Any(t => t != rolling && Within(nodes[i].View, t.View)),
+                        $"{nodes[i].View.Name} of another tile is drawn over the ball of cell {rolling.mGridId}");
+                checkedFrames++;
+            }
+        }
+        Assert.True(done);
+        Assert.True(checkedFrames > 20);
+    }
+
+    static bool Within(View view, View root)
+    {
+        for (var v = view; v != null; v = v.Parent)
+            if (v == root) return true;
+        return false;
     }
 
     [Fact]
