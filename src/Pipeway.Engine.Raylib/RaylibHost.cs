@@ -127,6 +127,7 @@ public sealed class RaylibHost : IScriptTarget
                 }
                 SaveScreenshots();
                 Rl.EndDrawing();
+                if (FramesRun == 1) LogStartUp();
                 if (times != null) WriteFrameTime(times, scene.Time.Time, frameStart, updated, drawn, Stopwatch.GetTimestamp());
                 if (last) quit = true;
             }
@@ -143,6 +144,13 @@ public sealed class RaylibHost : IScriptTarget
             Rl.CloseWindow();
         }
         return 0;
+    }
+
+    /// Start-up as the player feels it, process start to the first frame on screen (tools/bench reads this line).
+    static void LogStartUp()
+    {
+        using var self = Process.GetCurrentProcess();
+        Log.Info($"first frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after process start");
     }
 
     /// The <c>--frame-times</c> file, or null when not asked for or when it cannot be written (logged).
