@@ -11,9 +11,15 @@ public static class Program
     static readonly GameOption[] GameOptions =
     [
         new(BenchBoardOption, null, "open the 6 x 6 benchmark board (with --frame-times to time it)"),
+        new(AdsOffOption, null, "play with the remote values that switch ads, promotion and the rate prompt off"),
+        new(AdFailOption, null, "every simulated ad load fails (the retry back-off runs)"),
+        new(RemoteUrlOption, "URL", "fetch the remote values from this https address; they apply at the next start"),
     ];
 
     const string BenchBoardOption = "--bench-board";
+    const string AdsOffOption = "--ads-off";
+    const string AdFailOption = "--ad-fail";
+    const string RemoteUrlOption = "--remote-url";
 
     public static int Main(string[] args)
     {
@@ -42,12 +48,16 @@ public static class Program
         var host = new RaylibHost(options, script);
         host.PauseChanged += Platform.SetPaused;
         var benchBoard = options.Extra.ContainsKey(BenchBoardOption);
+        AdSdkSettings.AdsOff = options.Extra.ContainsKey(AdsOffOption);
+        AdSdkSettings.FailLoads = options.Extra.ContainsKey(AdFailOption);
+        AdSdkSettings.RemoteUrl = options.Extra.GetValueOrDefault(RemoteUrlOption);
         var code = host.Run(Scene.Current, scene =>
         {
             storeOpened.Wait();
             if (benchBoard) FrameBench.OpenBoard(scene);
             else
             {
+                DesktopRemoteSettings.Start(scene, dataDir, Resources.Root, AdSdkSettings.AdsOff, AdSdkSettings.RemoteUrl);
                 var control = GameStart.BuildScene(scene);
                 if (options.Daily is { } day) control.DirectStart = (GameMode.daily, day);
                 else if (options.Level is { } level) control.DirectStart = (GameMode.normal, level);

@@ -30,6 +30,9 @@ public static class GameStart
         var game = SceneScreen<UIGame>(canvas, UIGame.TemplatePath);
         var daily = SceneScreen<UIGameChallenge>(canvas, UIGameChallenge.TemplatePath);
         var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
+        var adBanner = Prefabs.Instantiate<UIAdBanner>(UIAdBanner.TemplatePath, canvas);
+        adBanner?.View.SetActive(false);
+        AdSdkOverlay.Build(canvas);
 
         // The controller's view wakes only once its scene fields are set.
         var holder = scene.CreateView("UIControl", canvas);
@@ -43,6 +46,7 @@ public static class GameStart
         control.uiLevel = level;
         control.uiGame = game;
         control.uiGameChallenge = daily;
+        control.uiAdBanner = adBanner;
         holder.SetActive(true);
         return control;
     }

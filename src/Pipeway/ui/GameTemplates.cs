@@ -21,6 +21,7 @@ public static class GameTemplates
         UIGameQuitTip.RegisterTemplate();
         UIGameChallengeQuitTip.RegisterTemplate();
         UILevelWin.RegisterTemplate();
+        UIAdBanner.RegisterTemplate();
     }
 }
 

@@ -1,0 +1,49 @@
+using Pipeway.Engine;
+using Pipeway.Engine.Tweening;
+using Pipeway.Engine.UI;
+using Talvorn;
+
+namespace Pipeway;
+
+/// The game's own cross-promotion strip: one of the maker's games not on this device, with its icon and
+/// name; a touch opens its store page.
+public sealed partial class UIAdBanner : Component
+{
+    public ViewAnimation? mBannerAnimation;
+    public Image? mAppIcon;
+    public Text? mAppName;
+    public Text? mAppInitial;
+    public Button? mBannerButton;
+    public AdGame? mAdGame;
+
+    public void InitWidgets() => View.SetActive(false);
+
+    public void ShowBanner()
+    {
+        var open = AdConfig.Instance?.recommendIsOpen ?? false;
+        Log.Info("AdConfig RecommendIsOpen = " + (open ? "True" : "False"));
+        if (!open) return;
+        View.SetActive(true);
+        mAdGame = null;
+        var games = PromotedGames.NotInstalled();
+        if (games.Count == 0) return;
+        mAdGame = games[Utils.GetRandomInt(games.Count)];
+        if (mAppIcon != null && mAppInitial != null)
+            AdSdkOverlay.ShowIcon(mAppIcon, mAppInitial, mAdGame.mAppId!, mAdGame.mAppName ?? "");
+        if (mAppName != null) mAppName.Content = mAdGame.mAppName ?? "";
+        mBannerAnimation?.PlayForward();
+    }
+
+    public void HideBanner() => mBannerAnimation?.PlayBackward();
+
+    public void OnClick()
+    {
+        if (mAdGame?.mAppId == null) return;
+        Platform.OpenURL(StoreUrl(mAdGame.mAppId, Platform.AppIdentifier));
+    }
+
+    /// The store page of <paramref name="appId"/>, telling the store this game sent the player.
+    public static string StoreUrl(string appId, string ownId) =>
+        AdSdkSettings.StoreLink + appId + "&referrer="
+        + Uri.EscapeDataString("utm_source=" + ownId + "&utm_campaign=" + AdSdkSettings.BannerCampaign);
+}
