@@ -375,6 +375,7 @@ public static class Generator
         for (int s = 0; s < steps && now < aim; s++)
         {
             raise.Clear(); level.Clear(); drop.Clear();
+            bound.SetPosition(grid);
             for (int to = 0; to < grid.Length; to++)
             {
                 if (grid[to] != 0) continue;
@@ -384,8 +385,8 @@ public static class Generator
                     if (from < 0 || !Pipes.IsMovable(grid[from]) || (from == last.To && to == last.From)) continue;
                     grid[to] = grid[from]; grid[from] = 0;
                     bool wins = PathTrace.CheckWin(grid, n);
-                    int h = wins ? 0 : bound.LowerBoundFor(grid);
                     grid[from] = grid[to]; grid[to] = 0;
+                    int h = wins ? 0 : bound.LowerBoundAfterSlide(from, to);
                     if (wins) continue;
                     (h > now ? raise : h == now ? level : drop).Add((new Move(from, to), h));
                 }
@@ -442,6 +443,7 @@ public static class Generator
         foreach (var (m, h) in level)
         {
             grid[m.To] = grid[m.From]; grid[m.From] = 0;
+            bound.SetPosition(grid);
             bool up = false;
             for (int to = 0; to < grid.Length && !up; to++)
             {
@@ -450,8 +452,9 @@ public static class Generator
                 {
                     int from = Cells.Neighbour(to, dir, n);
                     if (from < 0 || !Pipes.IsMovable(grid[from]) || (from == m.To && to == m.From)) continue;
+                    if (bound.LowerBoundAfterSlide(from, to, now) <= now) continue; // the cheap test first
                     grid[to] = grid[from]; grid[from] = 0;
-                    up = !PathTrace.CheckWin(grid, n) && bound.LowerBoundFor(grid) > now;
+                    up = !PathTrace.CheckWin(grid, n);
                     grid[from] = grid[to]; grid[to] = 0;
                 }
             }
