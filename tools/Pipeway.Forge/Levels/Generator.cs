@@ -140,6 +140,36 @@ public static class Generator
         return line with { Line = better.ToLine(), Plain = plain, Stars = starred };
     }
 
+    /// Orders the full searches of the counts forging left open, longest first: the gap between the
+    /// win found and its bound says the most about how long one takes.
+    public static long ExactCost(SolveResult open) => 10_000 + 1_000L * (open.Count - open.LowerBound) + open.Count;
+
+    /// The three-star count searched in full, the forged win as the one to beat; verify repeats it.
+    public static SolveResult ExactStars(ForgedLine line) => SolverFor(line).SolveExact(true, line.Stars.Moves);
+
+    /// The plain count searched in full below the forged three-star win (which is a plain win too).
+    public static SolveResult ExactPlain(ForgedLine line) => SolverFor(line).SolveExact(false, line.Stars.Moves);
+
+    static Solver SolverFor(ForgedLine line)
+    {
+        if (!Level.TryParse(line.Line, out var level, out string error)) throw new InvalidOperationException(error);
+        return new Solver(level!.Matrix, level.Grid, level.Stars);
+    }
+
+    /// The line with proven counts: the searches not run yet (null) run here, and a shorter
+    /// three-star win brings its own hint board.
+    public static ForgedLine WithExact(ForgedLine line, SolveResult? stars, SolveResult? plain)
+    {
+        stars ??= line.Stars.Proven ? line.Stars : ExactStars(line);
+        plain ??= line.Plain.Proven ? line.Plain : ExactPlain(line);
+        if (!stars.Found) stars = line.Stars;
+        if (!plain.Found) plain = line.Plain;
+        if (stars == line.Stars && plain == line.Plain) return line;
+        Level.TryParse(line.Line, out var level, out _);
+        var better = new Level(level!.Matrix, level.Grid, level.Stars, stars.FinalGrid!);
+        return line with { Line = better.ToLine(), Plain = plain, Stars = stars };
+    }
+
     /// Distance from the target, judged by the sure lower bound when the count is not proven.
     static double Score(LineRecipe recipe, SolveResult plain) => Fit(recipe, plain.LowerBound, plain.Count);
 
