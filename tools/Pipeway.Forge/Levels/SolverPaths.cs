@@ -11,7 +11,7 @@ namespace Pipeway.Forge.Levels;
 /// of a position is the least over that handful. Unlike the walk bound, no tile serves two cells.
 public sealed partial class Solver
 {
-    /// Node budget of one exact search; about 100 bytes a node.
+    /// Node budget of one exact search: the hardest shipped count takes about 2.5 million.
     public const int ExactNodes = 6_000_000;
 
     // More candidate paths than this and the bound costs more than it saves: the count stays open.
@@ -30,6 +30,20 @@ public sealed partial class Solver
     // Tiles per shape in the position being expanded.
     readonly int[][] shapeTiles = Enumerable.Range(0, 6).Select(_ => new int[36]).ToArray();
     readonly int[] shapeTileCount = new int[6];
+    // Where each shape's tiles stand, and which of them carry a star (bit per cell).
+    readonly ulong[] shapeMask = new ulong[6], shapeStarMask = new ulong[6];
+
+    // A shape's term depends only on the path and where that shape's tiles stand, and the same few
+    // layouts of one shape come back in position after position: a direct-mapped cache of terms.
+    const int TermCacheBits = 16;
+    struct TermEntry
+    {
+        public ulong Where, Stars;
+        public long PathShape;
+        public int Term;
+    }
+    TermEntry[]? termCache;
+    long termSearch; // numbers the searches, whose paths and modes differ
 
     /// The fewest moves to a win (every star on the path when asked), proven. With a known win, it
     /// searches only for a shorter one and keeps the known win when there is none, so solving again
@@ -183,13 +197,32 @@ public sealed partial class Solver
     void GatherTiles(byte[] cls)
     {
         Array.Clear(shapeTileCount);
+        Array.Clear(shapeMask);
+        Array.Clear(shapeStarMask);
         for (int c = 0; c < cellCount; c++)
         {
             byte here = cls[c];
             if (here == 0 || here == Fixed) continue;
             int s = PipeOf(here) - 16;
             shapeTiles[s][shapeTileCount[s]++] = c;
+            shapeMask[s] |= 1UL << c;
+            if (StarOf(here)) shapeStarMask[s] |= 1UL << c;
         }
+    }
+
+    /// <see cref="PathTerm"/> through the cache; <paramref name="index"/> numbers the path, and the
+    /// shape's tiles stand where <see cref="shapeMask"/> says.
+    int CachedPathTerm(CandidatePath path, int index, int shape, byte[] cls)
+    {
+        termCache ??= new TermEntry[1 << TermCacheBits];
+        ulong where = shapeMask[shape], stars = starMode ? shapeStarMask[shape] : 0;
+        long pathShape = (termSearch << 20) + index * 6 + shape;
+        ulong h = (where * 0x9E3779B97F4A7C15UL) ^ (stars * 0xC2B2AE3D27D4EB4FUL) ^ ((ulong)pathShape * 0x165667B19E3779F9UL);
+        ref var entry = ref termCache[(int)(h >> (64 - TermCacheBits))];
+        if (entry.PathShape == pathShape && entry.Where == where && entry.Stars == stars) return entry.Term;
+        int term = PathTerm(path, shape, cls);
+        entry = new TermEntry { Where = where, Stars = stars, PathShape = pathShape, Term = term };
+        return term;
     }
 
     /// One shape's share of a path's bound: its cells get distinct tiles of the shape at their slide
@@ -218,7 +251,7 @@ public sealed partial class Solver
                 if (cost < best) best = cost;
             }
         }
-        int total = leftOver + (rows == 1 ? best : rows == 2 ? AssignTwo(k) : Assign(rows, k));
+        int total = leftOver + (rows == 1 ? best : rows == 2 ? AssignTwo(k) : rows == 3 && k <= 8 ? AssignThree(k) : Assign(rows, k));
         return total >= Impossible ? Infinite : total;
     }
 
@@ -232,20 +265,36 @@ public sealed partial class Solver
         return best;
     }
 
+    int AssignThree(int k)
+    {
+        int best = int.MaxValue;
+        for (int a = 0; a < k; a++)
+            for (int b = 0; b < k; b++)
+            {
+                if (a == b) continue;
+                int ab = matchCost[a] + matchCost[k + b];
+                for (int c = 0; c < k; c++)
+                    if (c != a && c != b && ab + matchCost[2 * k + c] < best) best = ab + matchCost[2 * k + c];
+            }
+        return best;
+    }
+
     int LeftOverCost(CandidatePath path, int tile, byte[] cls) =>
         starMode && StarOf(cls[tile]) ? StarOffPath : (int)((path.Cells >> tile) & 1);
 
     /// A* like the bounded search, with the path bound, pruning every position whose bound says it
     /// cannot win within <paramref name="limit"/> moves. A slide changes the bound by at most one, so a
-    /// child's f is the parent's, one more or two more; the last kind is seldom needed and is only
-    /// made when the parent comes up again at that f. <paramref name="reached"/>: the highest f taken
-    /// from the queue, below which no win exists.
+    /// child's f is the parent's, one more or two more. Only the children at the parent's f are kept;
+    /// the parent goes back into the queue at the next f its other children need and makes them then,
+    /// which keeps far fewer positions than it expands. <paramref name="reached"/>: the highest f
+    /// taken from the queue, below which no win exists.
     List<Move>? SearchWithin(List<CandidatePath> paths, int limit, int nodeBudget, out bool exhausted, out long expanded,
         out int reached)
     {
         exhausted = false;
         expanded = 0;
         reached = 0;
+        termSearch++;
         int pathCount = paths.Count;
         var terms = new int[pathCount * 6];
         var sums = new int[pathCount];
@@ -256,31 +305,31 @@ public sealed partial class Solver
         int h0 = NodeBound(paths, cls, terms, sums, order);
         if (pathCount == 0 || Math.Max(h0, 1) > limit) { exhausted = true; return null; }
 
-        var keys = new List<StateKey>();
-        var gs = new List<int>();
-        var parents = new List<int>();
-        var moves = new List<Move>();
-        var bestG = new Dictionary<StateKey, int>();
+        // One record per node, so that taking a node up touches one place; the table maps a position
+        // to its node, and a node overtaken by a shorter way to its position is marked stale.
+        var nodes = new List<SearchNode>();
+        var nodeOf = new Dictionary<StateKey, int>();
         var open = new PriorityQueue<int, long>();
         StateKey rootKey = Pack(cls);
-        keys.Add(rootKey); gs.Add(0); parents.Add(-1); moves.Add(default);
-        bestG[rootKey] = 0;
+        nodes.Add(new SearchNode(rootKey, 0, -1, default));
+        nodeOf[rootKey] = 0;
         open.Enqueue(0, Priority(0, Math.Max(h0, 1), 1));
         bool rootWins = WinKind(grid, cls) == 2;
-        int rootAgainG = Infinite;
+        bool rootAgain = false;
 
         while (open.TryDequeue(out int node, out long priority))
         {
-            StateKey key = keys[node];
-            int g = gs[node];
-            if (bestG[key] < g && !(key == rootKey && g == rootAgainG)) continue;
+            var record = nodes[node];
+            if (record.Stale) continue;
+            StateKey key = record.Key;
+            int g = record.G;
             int f = (int)(priority >> 8);
             reached = Math.Max(reached, f);
             Unpack(key, cls, grid);
             if (g >= 1)
             {
                 int win = WinKind(grid, cls);
-                if (win == 2) return Reconstruct(node, parents, moves);
+                if (win == 2) return Reconstruct(node, nodes);
                 if (win == 1) continue;
             }
             if (expanded >= nodeBudget) return null;
@@ -300,27 +349,49 @@ public sealed partial class Solver
                     int childG = g + 1;
                     if (childKey == rootKey)
                     {
-                        if (!rootWins || childG >= rootAgainG) continue;
-                        rootAgainG = childG;
-                        keys.Add(childKey); gs.Add(childG); parents.Add(node); moves.Add(new Move(from, to));
-                        open.Enqueue(keys.Count - 1, Priority(childG, 0, 1));
+                        // a start that already wins is won again by coming back to it, once
+                        if (!rootWins || rootAgain) continue;
+                        rootAgain = true;
+                        nodes.Add(new SearchNode(childKey, childG, node, new Move(from, to)));
+                        open.Enqueue(nodes.Count - 1, Priority(childG, 0, 1));
                         continue;
                     }
                     // the bound first: it rules out most children without a look into the table
                     int h = ChildBound(paths, cls, terms, sums, order, moving, from, to);
                     if (childG + h > limit) continue;
                     if (childG + h > f) { deferredF = Math.Min(deferredF, childG + h); continue; }
-                    ref int known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(bestG, childKey, out bool exists);
-                    if (exists && known <= childG) continue;
-                    known = childG;
-                    keys.Add(childKey); gs.Add(childG); parents.Add(node); moves.Add(new Move(from, to));
-                    open.Enqueue(keys.Count - 1, Priority(childG, h, 1));
+                    ref int known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(nodeOf, childKey, out bool exists);
+                    if (exists)
+                    {
+                        ref var old = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(nodes)[known];
+                        if (old.G <= childG) continue;
+                        old.Stale = true;
+                    }
+                    known = nodes.Count;
+                    nodes.Add(new SearchNode(childKey, childG, node, new Move(from, to)));
+                    open.Enqueue(known, Priority(childG, h, 1));
                 }
             }
             if (deferredF < Infinite) open.Enqueue(node, Priority(g, deferredF - g, 1));
         }
         exhausted = true;
         return null;
+    }
+
+    struct SearchNode(StateKey key, int g, int parent, Move move)
+    {
+        public readonly StateKey Key = key;
+        public readonly int G = g, Parent = parent;
+        public readonly Move Move = move;
+        public bool Stale;
+    }
+
+    static List<Move> Reconstruct(int node, List<SearchNode> nodes)
+    {
+        var path = new List<Move>();
+        for (int i = node; nodes[i].Parent >= 0; i = nodes[i].Parent) path.Add(nodes[i].Move);
+        path.Reverse();
+        return path;
     }
 
     /// Fills the terms of the paths that can still give a child its bound and returns the least path
@@ -336,7 +407,7 @@ public sealed partial class Solver
             int sum = 0;
             for (int s = 0; s < 6 && sum < best + 2; s++)
             {
-                int term = PathTerm(paths[p], s, cls);
+                int term = CachedPathTerm(paths[p], p, s, cls);
                 terms[p * 6 + s] = term;
                 sum = term >= Infinite ? Infinite : sum + term;
             }
@@ -356,19 +427,25 @@ public sealed partial class Solver
         var tiles = shapeTiles[shape];
         int index = Array.IndexOf(tiles, from, 0, shapeTileCount[shape]);
         tiles[index] = to;
+        ulong moved = (1UL << from) | (1UL << to);
+        bool star = StarOf(moving);
+        shapeMask[shape] ^= moved;
+        if (star) shapeStarMask[shape] ^= moved;
         cls[to] = moving; cls[from] = 0;
         int best = Infinite;
         foreach (int p in order)
         {
             if (sums[p] >= Infinite || sums[p] - 1 >= best) break;
             int before = terms[p * 6 + shape];
-            int term = PathTerm(paths[p], shape, cls);
+            int term = CachedPathTerm(paths[p], p, shape, cls);
             if (term >= Infinite) continue;
             int sum = sums[p] - before + term;
             if (sum < best) best = sum;
         }
         cls[from] = moving; cls[to] = 0;
         tiles[index] = from;
+        shapeMask[shape] ^= moved;
+        if (star) shapeStarMask[shape] ^= moved;
         return best;
     }
 }
