@@ -67,18 +67,15 @@ public sealed class GenerateCommand : IForgeCommand
 
         var levels = lists[0].Item2.ToList();
         var daily = lists[1].Item2.ToList();
-        var forged = levels.Concat(daily).ToList();
         RemoveDuplicates(levels, daily, options);
-        var settled = levels.Concat(daily).ToList();
-        int k = 0;
         for (int li = 0; li < lists.Length; li++)
         {
-            var target = li == 0 ? levels : daily;
-            for (int i = 0; i < target.Count; i++, k++)
+            var (settled, forged) = (li == 0 ? levels : daily, lists[li].Item2);
+            for (int i = 0; i < settled.Count; i++)
             {
                 // a line forged again after a duplicate has lost its searches: they run here
-                bool same = ReferenceEquals(settled[k], forged[k]);
-                target[i] = Generator.WithExact(target[i], same ? stars[li][i] : null, same ? plain[li][i] : null);
+                bool same = ReferenceEquals(settled[i], forged[i]);
+                settled[i] = Generator.WithExact(settled[i], same ? stars[li][i] : null, same ? plain[li][i] : null);
             }
         }
         return (levels, daily);
