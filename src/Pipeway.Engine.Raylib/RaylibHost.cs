@@ -68,8 +68,8 @@ public sealed class RaylibHost : IScriptTarget
         Rl.SetTargetFPS(EngineLoop.TargetFrameRate);
 
         var fonts = new RaylibFonts();
-        var renderer = new RaylibRenderer(fonts);
         var textures = new RaylibTextures();
+        var renderer = new RaylibRenderer(fonts, textures);
         var audio = RaylibAudio.Open();
         Backend.Renderer = renderer;
         Backend.Textures = textures;
