@@ -41,7 +41,8 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     public ClipAnimation mStarAnimation = null!;
     public View mGridCanvas = null!;
     public Rigidbody2D mFallRigidbody = null!;
-    public List<View> mBalls = new();
+    /// The ball's picture: the skin of the backdrop id in use.
+    public Image mBallImage = null!;
 
     /// The star's place on tiles without an offset of their own (start, goal, blocker).
     public Vector2 mStarTemplatePosition;
@@ -280,8 +281,9 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     public void UpdateBall()
     {
         var id = DataUser.Instance?.GetBackdropId() ?? 0;
-        for (var i = 0; i < mBalls.Count; i++) mBalls[i].SetActive(false);
-        if (id >= 0 && id < mBalls.Count) mBalls[id].SetActive(true);
+        var known = id >= 0 && id < GameArt.BallCount;
+        mBallImage.Sprite = known ? Resources.LoadSprite(GameArt.Ball(id)) : null;
+        mBallImage.Enabled = known;
     }
 
     public void RotateAndFall(Random random)

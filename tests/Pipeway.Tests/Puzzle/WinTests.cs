@@ -378,13 +378,20 @@ public class WinSequenceTests : BoardTest
     [Fact]
     public void EveryTileShowsTheBallOfTheLookInUse()
     {
-        IEnumerable<int> Shown(UIGrid tile) => tile.mBalls.Select((b, i) => (b, i)).Where(x => x.b.ActiveSelf).Select(x => x.i);
+        string? Shown(UIGrid tile) => tile.mBallImage.Enabled ? tile.mBallImage.Sprite?.Name : null;
         DataUser.Instance!.SetBackdropId(13);
         StartGame(3, new[] { 6, 16, 3, 0, 17, 0, 15, 0, 0 });
-        Assert.True(Tile(0).mBalls.Count > 26, "a skin for every backdrop id");
-        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal(new[] { 13 }, Shown(t)));
+        Assert.True(GameArt.BallCount > 26, "a skin for every backdrop id");
+        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal("ball_13", Shown(t)));
         DataUser.Instance.SetBackdropId(26);
         Board.UpdateBalls();
-        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal(new[] { 26 }, Shown(t)));
+        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal("ball_26", Shown(t)));
+        // Every skin exists as a picture, so no backdrop id leaves the ball blank.
+        for (var id = 0; id < GameArt.BallCount; id++)
+        {
+            DataUser.Instance.SetBackdropId(id);
+            Tile(0).UpdateBall();
+            Assert.Equal($"ball_{id:00}", Shown(Tile(0)));
+        }
     }
 }
