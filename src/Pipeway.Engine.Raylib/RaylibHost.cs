@@ -54,6 +54,8 @@ public sealed class RaylibHost : IScriptTarget
             Log.Error(problem);
             return 1;
         }
+        var fonts = new RaylibFonts();
+        fonts.Prefetch(Font.Default);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(options.Width, options.Height, Title);
@@ -67,7 +69,6 @@ public sealed class RaylibHost : IScriptTarget
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(EngineLoop.TargetFrameRate);
 
-        var fonts = new RaylibFonts();
         var textures = new RaylibTextures();
         var renderer = new RaylibRenderer(fonts, textures);
         var audio = RaylibAudio.Open();
