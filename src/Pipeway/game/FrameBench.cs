@@ -60,12 +60,17 @@ public static class FrameBench
     {
         var play = GameStart.OpenBoard(scene, daily: false, index: 0);
         var levels = DataLevelCsv.Instance!.mLevelDatas;
-        levels.Add(LevelLine);
-        play.mIndex = levels.Count - 1;
+        // Just before a shipped 6 x 6 level, so that "next" after the win opens a board of the same size.
+        var at = Math.Min(NextLevel, levels.Count);
+        levels.Insert(at, LevelLine);
+        play.mIndex = at;
         return play;
     }
 
-    enum Phase { Entry, Idle, Drag, Glide, Win, Roll, Fall }
+    /// A shipped 6 x 6 level (counted from 0), the one the click after the win opens.
+    public const int NextLevel = 650;
+
+    enum Phase { Entry, Idle, Drag, Glide, Win, Roll, Fall, Next, Open, Restart }
 
     public static int Run(string[] args)
     {
@@ -109,7 +114,7 @@ public static class FrameBench
             }
             Console.WriteLine($"{rounds} round(s) after one warm-up round; RunFrame + UIRenderer.Draw per frame:");
             Console.WriteLine($"{"phase",-7} {"frames",7} {"median",9} {"p95",9} {"max",9} {"bytes/frame",12}");
-            foreach (var phase in new[] { Phase.Idle, Phase.Drag, Phase.Glide, Phase.Win, Phase.Roll, Phase.Fall })
+            foreach (var phase in new[] { Phase.Idle, Phase.Drag, Phase.Glide, Phase.Win, Phase.Roll, Phase.Fall, Phase.Next, Phase.Restart, Phase.Open })
             {
                 if (!all.TryGetValue(phase, out var acc)) continue;
                 var sorted = acc.Ms.ToArray();
@@ -234,10 +239,12 @@ public static class FrameBench
         var renderer = new CountingRenderer();
         var board = play.mBoard;
 
-        void Frame(Phase phase)
+        // `act` runs inside the timed frame, as a button's click would.
+        void Frame(Phase phase, Action? act = null)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
+            act?.Invoke();
             loop.RunFrame(Dt);
             renderer.BeginFrame();
             UIRenderer.Draw(scene, renderer);
@@ -280,6 +287,22 @@ public static class FrameBench
         phaseStarts = (won - released, won + UIBoard.RollDelaySeconds - released, scene.Time.Time - released);
         // The tiles off the path fall for three seconds, then hide.
         for (var i = 0; i < 60 * 4; i++) Frame(Phase.Fall);
+
+        // A click anywhere goes on to the next level: the old board goes, the new one is built and scales in;
+        // then the player restarts it twice.
+        var anywhere = new Vector2(Width / 2f, Height / 2f);
+        Input.Feed.PointerDown(anywhere);
+        Frame(Phase.Fall);
+        Input.Feed.PointerUp(anywhere);
+        var index = play.mIndex;
+        Frame(Phase.Next);
+        if (play.mIndex != index + 1 || board.mGridList.Count != Matrix * Matrix) return false;
+        for (var i = 0; i < 120; i++) Frame(Phase.Open);
+        for (var r = 0; r < 2; r++)
+        {
+            Frame(Phase.Restart, play.Restart);
+            for (var i = 0; i < 120; i++) Frame(Phase.Open);
+        }
         list.RemoveAll(s => s.Item1 == Phase.Entry);
         return true;
     }
