@@ -340,6 +340,23 @@ public class WinSequenceTests : BoardTest
     }
 
     [Fact]
+    public void OnlyTheRollingSoundThatPlaysIsLoaded()
+    {
+        var device = new FakeAudioDevice();
+        Backend.Audio = device;
+        DataUser.Instance!.SetBackdropId(13);
+        DataSetting.Instance!.SetGameSound(true);
+        Assert.Equal(UIBoard.RollClipCount, Board.mRollBallClips.Count);
+        StartGame(3, StartAndGoal);
+        Assert.All(Board.mRollBallClips, Assert.Null); // nothing loaded before the ball rolls
+        Slide(6, new Vector2(30, 0));
+        Frame(60 * 4);
+        var family = UIBoard.RollClipIndex(13);
+        Assert.Equal(new[] { "rolling_" + family }, Board.mRollBallClips.OfType<AudioClip>().Select(c => c.Name));
+        Assert.Contains("rolling_" + family, device.Voices.SelectMany(v => v.Started).Select(Path.GetFileNameWithoutExtension));
+    }
+
+    [Fact]
     public void MovesStarsAndTheFallAreHeard()
     {
         var device = new FakeAudioDevice();
