@@ -19,7 +19,7 @@ public sealed partial class UIOption
         root.SetActive(false);
         var option = root.AddComponent<UIOption>();
         Look.Veil(root);
-        var panel = Look.Panel(root, new Vector2(600, 900), option);
+        var panel = Look.Panel(root, new Vector2(600, 860), option);
         Look.Label(panel, "Title", Top, new Vector2(480, 90), new Vector2(0, -78), 56, Look.Ink, "Settings");
         Look.Button(panel, "OptionClose", TopRight, new Vector2(96, 96), new Vector2(-62, -62), GameArt.ButtonRed, option.Back,
             GameArt.IconClose, 56);
@@ -28,7 +28,7 @@ public sealed partial class UIOption
         option.ToggleSound = Switch(panel, "ToggleSound", "Sound", -330);
 
         // The ball in use, on a plate, with the way to the chooser under it.
-        var plate = Look.Place(panel, "BallPlate", Top, new Vector2(210, 210), new Vector2(0, -530));
+        var plate = Look.Place(panel, "BallPlate", Top, new Vector2(210, 210), new Vector2(0, -540));
         Look.Picture(plate, GameArt.CellDone, sliced: true);
         for (var id = 0; id < GameArt.BallCount; id++)
         {
@@ -37,7 +37,7 @@ public sealed partial class UIOption
             ball.SetActive(false);
             option.mBalls.Add(ball);
         }
-        Look.Button(panel, "SelectBackdrop", Bottom, new Vector2(340, 110), new Vector2(0, 100), GameArt.ButtonGreen,
+        Look.Button(panel, "SelectBackdrop", Bottom, new Vector2(340, 110), new Vector2(0, 92), GameArt.ButtonGreen,
             option.SelectBackdrop, caption: "Balls", captionSize: 44);
 
         return option;
