@@ -21,6 +21,8 @@ public sealed class BackdropTests : GameTest
     static string Faces(UIBackdrop chooser) => string.Concat(chooser.mBackdropItems.Select(i =>
         (i.mInUse.ActiveSelf ? "I" : "") + (i.mApply.ActiveSelf ? "A" : "") + (i.mLock.ActiveSelf ? "L" : "")));
 
+    static Sprite? Ball(int id) => Resources.LoadSprite(GameArt.Ball(id));
+
     static List<int> StoredLooks() => StoredRecord<UserData>(DataUser.SaveKey).backdrops;
 
     [Theory]
@@ -149,14 +151,14 @@ public sealed class BackdropTests : GameTest
         Seconds(3);
         var tiles = Control.uiGame!.mBoard.mGridList.Where(t => t != null).Select(t => t!).ToList();
         Assert.NotEmpty(tiles);
-        Assert.All(tiles, t => Assert.True(t.mBalls[0].ActiveSelf));
+        Assert.All(tiles, t => Assert.Same(Ball(0), t.mBallImage.Sprite));
 
         Click(Control.uiGame, "Options");
         Frames(30);
         Click(Control.uiOption!, "SelectBackdrop");
         Frames(30);
         Click(Control.uiBackdrop!, "Apply03");
-        Assert.All(tiles, t => Assert.Equal(new[] { 3 }, Enumerable.Range(0, t.mBalls.Count).Where(i => t.mBalls[i].ActiveSelf)));
+        Assert.All(tiles, t => Assert.Same(Ball(3), t.mBallImage.Sprite));
 
         // A new board keeps the look.
         Key(Engine.Key.Escape);
@@ -165,7 +167,7 @@ public sealed class BackdropTests : GameTest
         Frames(30);
         Control.uiGame.NextGame();
         Seconds(3);
-        Assert.All(Control.uiGame.mBoard.mGridList.Where(t => t != null), t => Assert.True(t!.mBalls[3].ActiveSelf));
+        Assert.All(Control.uiGame.mBoard.mGridList.Where(t => t != null), t => Assert.Same(Ball(3), t!.mBallImage.Sprite));
         Assert.Empty(Errors);
     }
 }
