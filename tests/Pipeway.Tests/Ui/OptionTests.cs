@@ -40,7 +40,7 @@ public sealed class OptionTests : GameTest
         Assert.False(StoredRecord<DataSettingSave>(DataSetting.SaveKey).sound);
         // With the sound off not even the button click plays.
         var before = device.Started.Count();
-        Click(option.View.FindChild("Panel")!.FindChild("SelectBackdrop")!);
+        Click(option, "SelectBackdrop");
         Assert.Equal(before, device.Started.Count());
         Assert.True(Control.uiBackdrop!.IsShow());
 
