@@ -29,6 +29,8 @@ public static class GameStart
         var level = SceneScreen<UILevel>(canvas, UILevel.TemplatePath);
         var game = SceneScreen<UIGame>(canvas, UIGame.TemplatePath);
         var daily = SceneScreen<UIGameChallenge>(canvas, UIGameChallenge.TemplatePath);
+        var option = SceneScreen<UIOption>(canvas, UIOption.TemplatePath);
+        var backdrop = SceneScreen<UIBackdrop>(canvas, UIBackdrop.TemplatePath);
         var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
 
         // The controller's view wakes only once its scene fields are set.
@@ -43,6 +45,8 @@ public static class GameStart
         control.uiLevel = level;
         control.uiGame = game;
         control.uiGameChallenge = daily;
+        control.uiOption = option;
+        control.uiBackdrop = backdrop;
         holder.SetActive(true);
         return control;
     }
