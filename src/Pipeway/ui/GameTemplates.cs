@@ -21,6 +21,9 @@ public static class GameTemplates
         UIGameQuitTip.RegisterTemplate();
         UIGameChallengeQuitTip.RegisterTemplate();
         UILevelWin.RegisterTemplate();
+        UIAdMoreGames.RegisterTemplate();
+        UIAdGameItem.RegisterTemplate();
+        UITipRate.RegisterTemplate();
     }
 }
 
