@@ -18,7 +18,10 @@ public sealed class PromotionTests : GameTest
     readonly Phone phone = new();
     readonly List<string> opened = new();
 
-    public PromotionTests()
+    public PromotionTests() => OnThePhone();
+
+    /// A fresh run resets the platform: the phone, its apps and the recorded store opener come back.
+    void OnThePhone()
     {
         Platform.Current = RuntimePlatform.Android;
         Platform.Bridge = phone;
@@ -61,6 +64,7 @@ public sealed class PromotionTests : GameTest
         GameSaveData.Store.Save(AdMoreGames.mAdGamesKey, new List<AdGame> { new("Gone", "Gone", "com.gone.game"), kept });
         phone.Installed.Add("com.pipeway.cratekeeper");
         NewRun();
+        OnThePhone();
 
         var games = Store.GetAllAdGames();
         Assert.Equal(new[] { "com.pipeway.cratekeeper" }.Concat(Store.mAdGameAppIds.Where(i => i != "com.pipeway.cratekeeper")),
