@@ -19,8 +19,8 @@ public sealed partial class UITipRate
         var tip = root.AddComponent<UITipRate>();
         Look.Veil(root);
         var panel = Look.Panel(root, new Vector2(640, 440), tip);
-        Look.Label(panel, "Title", Top, new Vector2(560, 80), new Vector2(0, -80), 50, Look.Ink, "Enjoying " + Platform.DisplayName + "?");
-        var line = Look.Label(panel, "Line", Top, new Vector2(540, 80), new Vector2(0, -165), 30, Look.Ink,
+        Look.Label(panel, "Title", Top, new Vector2(460, 80), new Vector2(0, -84), 44, Look.Ink, "Enjoying " + Platform.DisplayName + "?");
+        var line = Look.Label(panel, "Line", Top, new Vector2(540, 80), new Vector2(0, -170), 28, Look.Ink,
             "Tap a star to rate us. Your stars help other players find the game.");
         line.Wrap = true;
 
@@ -38,7 +38,7 @@ public sealed partial class UITipRate
             tip.mStars.Add(toggle);
         }
         // On the desktop there is no back key under the thumb: "not now" is a close button too.
-        Look.Button(panel, "RateLater", new Vector2(1, 1), new Vector2(84, 84), new Vector2(-56, -56), GameArt.ButtonRed,
+        Look.Button(panel, "RateLater", new Vector2(1, 1), new Vector2(76, 76), new Vector2(-48, -48), GameArt.ButtonRed,
             tip.DoClose, GameArt.IconClose, 46);
         root.SetActive(false);
         return tip;
