@@ -31,6 +31,7 @@ public static class GameStart
         var daily = SceneScreen<UIGameChallenge>(canvas, UIGameChallenge.TemplatePath);
         var option = SceneScreen<UIOption>(canvas, UIOption.TemplatePath);
         var backdrop = SceneScreen<UIBackdrop>(canvas, UIBackdrop.TemplatePath);
+        var moreGames = SceneScreen<UIAdMoreGames>(canvas, UIAdMoreGames.TemplatePath);
         var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
 
         // The controller's view wakes only once its scene fields are set.
@@ -47,6 +48,7 @@ public static class GameStart
         control.uiGameChallenge = daily;
         control.uiOption = option;
         control.uiBackdrop = backdrop;
+        control.uiAdMoreGames = moreGames;
         holder.SetActive(true);
         return control;
     }

@@ -24,6 +24,9 @@ public static class GameTemplates
         UIOption.RegisterTemplate();
         UIBackdrop.RegisterTemplate();
         UITipUnlock.RegisterTemplate();
+        UIAdMoreGames.RegisterTemplate();
+        UIAdGameItem.RegisterTemplate();
+        UITipRate.RegisterTemplate();
     }
 }
 
