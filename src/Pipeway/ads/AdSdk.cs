@@ -53,7 +53,7 @@ public sealed class AdSdk : Singleton<AdSdk>
         if (config.forceRedirect && !string.IsNullOrEmpty(config.redirectUrl))
         {
             var id = Utils.GetUrlParameter(config.redirectUrl, "id");
-            if (!Utils.IsAppInstalled(id)) Platform.OpenURL(Uri.UnescapeDataString(config.redirectUrl));
+            if (!Utils.IsAppInstalled(id)) Links.Open(Uri.UnescapeDataString(config.redirectUrl));
         }
         if (config.adIsOpen)
         {
@@ -97,16 +97,7 @@ public sealed class AdSdk : Singleton<AdSdk>
     /// Banners and interstitials wait until the player has rated, when the policy says so.
     static bool WithheldUntilRated() => (Config?.adAfterRate ?? false) && !PlayerHasRated();
 
-    /// The rate prompt's saved flag; no record yet means not rated.
-    static bool PlayerHasRated()
-    {
-        var text = PlayerStore.GetString(RateRecordKey);
-        if (string.IsNullOrEmpty(text)) return false;
-        try { return GameSaveData.Parse<GameRateClass>(text)?.isRated ?? false; }
-        catch (System.Text.Json.JsonException) { return false; }
-    }
-
-    const string RateRecordKey = "GameRateClass";
+    static bool PlayerHasRated() => GameRate.Instance?.rated ?? false;
 
     /// The loaded adapter of highest priority for one format; a tie goes to the one created first.
     AdBase? Choose(Func<AdBase, bool> loaded, Func<AdBase, int> priority, string loadedLabel, string priorityLabel)

@@ -179,7 +179,7 @@ public sealed class AdSdkOverlay : Component
     /// there is no such picture.
     public static void ShowIcon(Image image, Text initial, string appId, string name)
     {
-        var path = "Ads/" + appId;
+        var path = GameArt.AdIcon(appId);
         var sprite = Resources.Resolve(path, ".png") != null ? Resources.LoadSprite(path) : null;
         image.Sprite = sprite;
         var hue = (uint)appId.Aggregate(17, (h, c) => h * 31 + c) % 360 / 360f;
@@ -197,5 +197,5 @@ public sealed class AdSdkOverlay : Component
         return new Color(Channel(5), Channel(3), Channel(1));
     }
 
-    static void OpenStore(AdCreative creative) => Platform.OpenURL(AdSdkSettings.StoreLink + creative.AppId);
+    static void OpenStore(AdCreative creative) => Links.Open(Links.StoreUrl(creative.AppId));
 }

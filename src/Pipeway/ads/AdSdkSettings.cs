@@ -3,7 +3,7 @@ using Pipeway.Engine;
 namespace Pipeway;
 
 /// The ad side's settings: where the remote values come from, how the desktop's simulated networks
-/// behave, and the fixed keys and ids the adapters and links are built with.
+/// behave, and the fixed ids the adapters are built with.
 public static class AdSdkSettings
 {
     static AdSdkSettings() => Singletons.OnReset(Reset);
@@ -21,8 +21,6 @@ public static class AdSdkSettings
 
     public static string AdmobTestDeviceId { get; set; } = "";
     public static bool VideoNetTestMode { get; set; }
-    public static string StoreLink { get; set; } = "market://details?id=";
-    public static string BannerCampaign { get; set; } = "Banner";
 
     public static void Reset()
     {
@@ -33,8 +31,6 @@ public static class AdSdkSettings
         VideoSeconds = 5f;
         AdmobTestDeviceId = "";
         VideoNetTestMode = false;
-        StoreLink = "market://details?id=";
-        BannerCampaign = "Banner";
     }
 }
 

@@ -45,7 +45,7 @@ public sealed class SimulatedAds
         return games[nextCreative++ % games.Count];
     }
 
-    static List<AdCreative> Candidates() => PromotedGames.NotInstalled()
+    static List<AdCreative> Candidates() => (AdMoreGames.Instance?.GetNotInstalledAdGames() ?? new List<AdGame>())
         .Select(g => new AdCreative(g.mAppName ?? g.mAppId!, g.mAppDesc ?? "", g.mAppId!)).ToList();
 }
 

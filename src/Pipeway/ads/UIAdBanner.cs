@@ -25,7 +25,7 @@ public sealed partial class UIAdBanner : Component
         if (!open) return;
         View.SetActive(true);
         mAdGame = null;
-        var games = PromotedGames.NotInstalled();
+        var games = AdMoreGames.Instance?.GetNotInstalledAdGames() ?? new List<AdGame>();
         if (games.Count == 0) return;
         mAdGame = games[Utils.GetRandomInt(games.Count)];
         if (mAppIcon != null && mAppInitial != null)
@@ -39,11 +39,8 @@ public sealed partial class UIAdBanner : Component
     public void OnClick()
     {
         if (mAdGame?.mAppId == null) return;
-        Platform.OpenURL(StoreUrl(mAdGame.mAppId, Platform.AppIdentifier));
+        Links.Open(Links.CampaignUrl(mAdGame.mAppId, Campaign));
     }
 
-    /// The store page of <paramref name="appId"/>, telling the store this game sent the player.
-    public static string StoreUrl(string appId, string ownId) =>
-        AdSdkSettings.StoreLink + appId + "&referrer="
-        + Uri.EscapeDataString("utm_source=" + ownId + "&utm_campaign=" + AdSdkSettings.BannerCampaign);
+    const string Campaign = "Banner";
 }

@@ -29,6 +29,9 @@ public static class GameStart
         var level = SceneScreen<UILevel>(canvas, UILevel.TemplatePath);
         var game = SceneScreen<UIGame>(canvas, UIGame.TemplatePath);
         var daily = SceneScreen<UIGameChallenge>(canvas, UIGameChallenge.TemplatePath);
+        var option = SceneScreen<UIOption>(canvas, UIOption.TemplatePath);
+        var backdrop = SceneScreen<UIBackdrop>(canvas, UIBackdrop.TemplatePath);
+        var moreGames = SceneScreen<UIAdMoreGames>(canvas, UIAdMoreGames.TemplatePath);
         var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
         var adBanner = Prefabs.Instantiate<UIAdBanner>(UIAdBanner.TemplatePath, canvas);
         adBanner?.View.SetActive(false);
@@ -46,6 +49,9 @@ public static class GameStart
         control.uiLevel = level;
         control.uiGame = game;
         control.uiGameChallenge = daily;
+        control.uiOption = option;
+        control.uiBackdrop = backdrop;
+        control.uiAdMoreGames = moreGames;
         control.uiAdBanner = adBanner;
         holder.SetActive(true);
         return control;

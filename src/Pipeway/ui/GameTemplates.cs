@@ -21,6 +21,12 @@ public static class GameTemplates
         UIGameQuitTip.RegisterTemplate();
         UIGameChallengeQuitTip.RegisterTemplate();
         UILevelWin.RegisterTemplate();
+        UIOption.RegisterTemplate();
+        UIBackdrop.RegisterTemplate();
+        UITipUnlock.RegisterTemplate();
+        UIAdMoreGames.RegisterTemplate();
+        UIAdGameItem.RegisterTemplate();
+        UITipRate.RegisterTemplate();
         UIAdBanner.RegisterTemplate();
     }
 }
