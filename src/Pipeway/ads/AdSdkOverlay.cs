@@ -11,7 +11,7 @@ namespace Pipeway;
 public sealed class AdSdkOverlay : Component
 {
     const int Order = 1000;
-    const float BannerHeight = 112;
+    const float BannerHeight = 100;
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Sheet = new(0.02f, 0.04f, 0.10f, 0.94f);
     static readonly Color Strip = Color.FromBytes(0x12, 0x2A, 0x52);
@@ -52,21 +52,24 @@ public sealed class AdSdkOverlay : Component
         back.Color = Strip;
         back.RaycastTarget = true;
         strip.AddComponent<MapMark>();
-        Icon(Look.Place(strip, "Icon", new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(60, 0)), creative, 44);
+        Icon(Look.Place(strip, "Icon", new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(56, 0)), creative, 40);
         Tag(strip, new Vector2(0, 1), new Vector2(124, -22));
-        Look.Label(strip, "Name", new Vector2(0, 0.5f), new Vector2(380, 50), new Vector2(318, 16), 34, Color.White,
+        Look.Label(strip, "Name", new Vector2(0, 0.5f), new Vector2(380, 46), new Vector2(300, 14), 32, Color.White,
             creative.Name, TextAnchor.MiddleLeft);
-        Look.Label(strip, "Line", new Vector2(0, 0.5f), new Vector2(380, 36), new Vector2(318, -26), 22, Look.Cream,
+        Look.Label(strip, "Line", new Vector2(0, 0.5f), new Vector2(380, 32), new Vector2(300, -24), 21, Look.Cream,
             creative.Description, TextAnchor.MiddleLeft).BestFit = true;
-        Look.Button(strip, "AdBannerInstall", new Vector2(1, 0.5f), new Vector2(170, 76), new Vector2(-100, 0),
+        Look.Button(strip, "AdBannerInstall", new Vector2(1, 0.5f), new Vector2(164, 70), new Vector2(-96, 0),
             GameArt.ButtonGreen, () => OpenStore(creative), caption: "Install", captionSize: 30);
         banner = strip;
+        Log.Info("ad overlay: banner shown, " + creative.Name);
     }
 
     public void HideBanner()
     {
-        banner?.Destroy();
+        if (banner == null) return;
+        banner.Destroy();
         banner = null;
+        Log.Info("ad overlay: banner hidden");
     }
 
     // ---- interstitial ----
@@ -82,9 +85,11 @@ public sealed class AdSdkOverlay : Component
             {
                 sheet.Destroy();
                 interstitial = null;
+                Log.Info("ad overlay: interstitial closed");
                 closed();
             }, icon: GameArt.IconClose);
         interstitial = sheet;
+        Log.Info("ad overlay: interstitial shown, " + creative.Name);
     }
 
     // ---- rewarded video ----
@@ -107,9 +112,11 @@ public sealed class AdSdkOverlay : Component
                 ticking?.Dispose();
                 sheet.Destroy();
                 video = null;
+                Log.Info("ad overlay: rewarded video closed, " + (earned ? "reward earned" : "left early"));
                 closed(earned);
             }, icon: GameArt.IconClose);
         video = sheet;
+        Log.Info("ad overlay: rewarded video shown, " + creative.Name);
         var scheduler = Scene.Scheduler;
         var end = scheduler.Now + AdSdkSettings.VideoSeconds;
         ticking = scheduler.Run(Countdown(scheduler, end, label, () =>

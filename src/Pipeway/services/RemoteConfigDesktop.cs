@@ -3,8 +3,8 @@ using Pipeway.Engine;
 namespace Pipeway;
 
 /// The desktop's remote settings service. It serves the values received last time (kept in the data
-/// folder), else the ones the game ships with; they are read off the main thread and handed over on a
-/// later frame, so every start first sees "no values yet". An optional https address is fetched in the
+/// folder), else the ones the game ships with; they are read off the main thread and handed over to the
+/// first listener on a later step, so every start first sees "no values yet". An optional https address is fetched in the
 /// background and its answer kept for the next start.
 public sealed class DesktopRemoteSettings : IRemoteSettingsService
 {
@@ -15,14 +15,24 @@ public sealed class DesktopRemoteSettings : IRemoteSettingsService
 
     IReadOnlyDictionary<string, string> values = new Dictionary<string, string>();
     volatile IReadOnlyDictionary<string, string>? arrived;
+    bool listening;
 
     public int Count => values.Count;
 
     public string GetString(string key) => values.TryGetValue(key, out var v) ? v : "";
 
-    public event Action? Updated;
+    Action? updated;
 
-    event Action IRemoteSettingsService.Updated { add => Updated += value; remove => Updated -= value; }
+    /// Like the phone's service, values are delivered to a listener: not before someone subscribes.
+    public event Action? Updated
+    {
+        add
+        {
+            updated += value;
+            listening = true;
+        }
+        remove => updated -= value;
+    }
 
     /// Starts reading (and, with an address, fetching) and installs the service as the game's.
     /// With <paramref name="adsOff"/> the shipped "everything off" values are served and nothing is fetched.
@@ -40,13 +50,14 @@ public sealed class DesktopRemoteSettings : IRemoteSettingsService
         return service;
     }
 
-    // Main thread: the values become visible on the first frame after they were read.
+    // Main thread: the values become visible once they are read and someone listens, on a scheduler
+    // step, so whoever subscribed has already looked once and found none.
     IEnumerable<double> HandOver(Scheduler scheduler)
     {
-        while (arrived == null) yield return scheduler.Now;
+        while (arrived == null || !listening) yield return scheduler.Now;
         values = arrived;
         Log.Info("RemoteConfig " + values.Count + " remote values received");
-        Updated?.Invoke();
+        updated?.Invoke();
     }
 
     static IReadOnlyDictionary<string, string> ReadFirst(IEnumerable<string> paths)

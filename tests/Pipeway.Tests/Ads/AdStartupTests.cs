@@ -106,9 +106,10 @@ public sealed class AdStartupTests : GameTest
 
     string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// Frames until the values are in (read on another thread), at most a few seconds of real time.
+    /// Listens, then frames until the values are in (read on another thread), at most a few seconds of real time.
     DesktopRemoteSettings Arrived(DesktopRemoteSettings service)
     {
+        service.Updated += () => { };
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (service.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
         {
@@ -128,6 +129,10 @@ public sealed class AdStartupTests : GameTest
         if (kept) File.WriteAllText(Path.Combine(Dir, DesktopRemoteSettings.CacheFile), "# kept\napp_opts=ad_is_open=7\n");
         var service = DesktopRemoteSettings.Start(Scene.Current, Dir, Assets, adsOff, null);
         Assert.Same(service, RemoteSettings.Service);
+        // Read, but not handed over before anyone listens.
+        Frames(10);
+        Thread.Sleep(100);
+        Frames(10);
         Assert.Equal(0, service.Count);
         var updates = 0;
         service.Updated += () => updates++;
