@@ -102,7 +102,7 @@ public sealed class AdSdkOverlay : Component
         ticking?.Dispose();
         var sheet = Sheet_("AdVideo");
         var card = Card(sheet, creative);
-        var label = Look.Label(card, "AdCountdown", Centre, new Vector2(520, 70), new Vector2(0, -250), 40, Look.Ink);
+        var label = Look.Label(card, "AdCountdown", Centre, new Vector2(520, 60), new Vector2(0, -215), 36, Look.Ink);
         label.View.AddComponent<MapMark>();
         countdown = label;
         var earned = false;
@@ -117,9 +117,14 @@ public sealed class AdSdkOverlay : Component
             }, icon: GameArt.IconClose);
         video = sheet;
         Log.Info("ad overlay: rewarded video shown, " + creative.Name);
+        var trough = Look.Place(card, "Progress", Centre, new Vector2(440, 26), new Vector2(0, -262));
+        Look.Picture(trough, GameArt.BarBack, sliced: true);
+        var fill = new View("Fill", trough) { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f) };
+        fill.AnchoredPosition = new Vector2(4, 0);
+        Look.Picture(fill, GameArt.BarFill, sliced: true);
         var scheduler = Scene.Scheduler;
         var end = scheduler.Now + AdSdkSettings.VideoSeconds;
-        ticking = scheduler.Run(Countdown(scheduler, end, label, () =>
+        ticking = scheduler.Run(Countdown(scheduler, end, label, fill, () =>
         {
             earned = true;
             label.View.Name = "AdRewardEarned";
@@ -127,17 +132,22 @@ public sealed class AdSdkOverlay : Component
         }));
     }
 
-    static IEnumerable<double> Countdown(Scheduler scheduler, double end, Text label, Action done)
+    static IEnumerable<double> Countdown(Scheduler scheduler, double end, Text label, View fill, Action done)
     {
+        var length = Math.Max(AdSdkSettings.VideoSeconds, 1e-3);
         while (scheduler.Now < end - 1e-9)
         {
-            var left = (int)Math.Ceiling(end - scheduler.Now - 1e-9);
-            label.Content = "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+            var left = end - scheduler.Now;
+            label.Content = "Reward in " + ((int)Math.Ceiling(left - 1e-9)).ToString(CultureInfo.InvariantCulture) + " s";
+            fill.SizeDelta = new Vector2((float)(ProgressWidth * (1 - left / length)), ProgressHeight);
             yield return scheduler.Now;
         }
         label.Content = "Reward earned!";
+        fill.SizeDelta = new Vector2(ProgressWidth, ProgressHeight);
         done();
     }
+
+    const float ProgressWidth = 432, ProgressHeight = 18;
 
     /// The seconds the video still runs, as its label shows them; "" when none plays.
     public string CountdownText => VideoShown ? countdown?.Content ?? "" : "";
