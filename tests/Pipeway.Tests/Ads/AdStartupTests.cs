@@ -153,6 +153,17 @@ public sealed class AdStartupTests : GameTest
     }
 
     [Fact]
+    public void A_fetch_that_fails_keeps_the_values_there_were_and_writes_nothing()
+    {
+        var service = Arrived(DesktopRemoteSettings.Start(Scene.Current, Dir, Assets, false, "https://127.0.0.1:1/config.txt"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!LogLines.Lines.Any(l => l.Message.Contains("fetch from")) && clock.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(20);
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("fetch from https://127.0.0.1:1/config.txt failed"));
+        Assert.False(File.Exists(Path.Combine(Dir, DesktopRemoteSettings.CacheFile)));
+        Assert.StartsWith("ad_is_open=1", service.GetString("app_opts"));
+    }
+
+    [Fact]
     public void The_remote_file_keeps_one_group_a_line_split_at_its_first_equals()
     {
         var parsed = DesktopRemoteSettings.Parse("# note\r\nad_provider=admob=1;uads=1\r\n\r\nbroken\n=x\n app_opts = ad_is_open=1 \n");
