@@ -21,6 +21,12 @@ public static class GameTemplates
         UIGameQuitTip.RegisterTemplate();
         UIGameChallengeQuitTip.RegisterTemplate();
         UILevelWin.RegisterTemplate();
+        UITipDailyLogin.RegisterTemplate();
+        UITipNoStars.RegisterTemplate();
+        UITipVideoAddHints.RegisterTemplate();
+        UITipVideoOpen.RegisterTemplate();
+        UITipVideoUnavailable.RegisterTemplate();
+        UITipGetGift.RegisterTemplate();
     }
 }
 

@@ -20,6 +20,14 @@ public sealed partial class UIControl
     public UITipGetGift? uiGetGiftDownload;
     public UITipGetGift? uiGetGiftAds;
 
+    // The ad facade's two video calls, held here so a headless run can stand in for the video network
+    // and play a reward flow to its end.
+    internal Func<bool> VideoReady = () => AdSdk.Instance?.IsVideoReady() ?? false;
+    internal Action<Callback?> PlayRewardedVideo = finished => AdSdk.Instance?.ShowRewardedVideo(finished);
+
+    /// Whether a rewarded video can be shown now; every video button asks before it offers one.
+    public bool IsVideoReady() => VideoReady();
+
     static bool Live(UIDialog? dialog) => dialog != null && !dialog.IsDestroyed;
 
     /// The on-demand pattern: nothing if the field holds a live pop-up; else make it from its template
@@ -82,14 +90,14 @@ public sealed partial class UIControl
     /// A rewarded video worth the 1-coin gift, which arrives through the video-complete message.
     public void ShowVideoOpen()
     {
-        if (OnDemand(ref uiVideoOpen, nameof(UITipVideoOpen))) AdSdk.Instance?.ShowRewardedVideo(null);
+        if (OnDemand(ref uiVideoOpen, nameof(UITipVideoOpen))) PlayRewardedVideo(null);
     }
 
     /// A rewarded video whose completion runs the caller's reward.
     public void ShowVideoToPay(Callback? videoFinishedCallback)
     {
         if (!OnDemand(ref uiVideoOpen, nameof(UITipVideoOpen))) return;
-        AdSdk.Instance?.ShowRewardedVideo(() =>
+        PlayRewardedVideo(() =>
         {
             if (Live(uiVideoOpen)) uiVideoOpen!.Close(false);
             videoFinishedCallback?.Invoke();

@@ -83,7 +83,7 @@ public sealed class GameScreenTests : GameTest
         Seconds(3);
         Game.Hint();
         Assert.Equal(0, DataUser.Instance.GetUserData().coins);
-        Assert.Contains(LogLines.Messages, m => m.Contains("UITipNoStars"));
+        Assert.True(Control.uiNoStars!.IsShow());
         Assert.True(Game.mBoard.mHintable);
     }
 
