@@ -67,12 +67,7 @@ public sealed partial class UILevelWin
         var twice = Look.Button(panel, "DoubleRewards", Bottom, new Vector2(150, 130), new Vector2(200, 110), GameArt.ButtonOrange,
             win.DoubleRewards, GameArt.IconVideo, 64);
         Look.Label(twice.View, "Times", Bottom, new Vector2(120, 40), new Vector2(0, 14), 26, Color.White, "x2");
-        var mask = new View("Mask", twice.View);
-        mask.Stretch();
-        var cover = Look.Picture(mask, GameArt.ButtonGrey, sliced: true);
-        cover.Color = new Color(1, 1, 1, 0.85f);
-        cover.RaycastTarget = true; // a covered button cannot be pressed
-        win.mDoubleRewardButtonMask = mask;
+        win.mDoubleRewardButtonMask = ButtonCover.Over(twice.View);
 
         win.mReplayButtonAnimation = Entrance(replay.View, 0);
         win.mNextButtonAnimation = Entrance(next.View, 0.05f);
@@ -90,4 +85,23 @@ public sealed partial class UILevelWin
         pop.Ease = Ease.OutBack;
         return pop;
     }
+}
+
+/// The grey cover over a reward button that can no longer be used. It takes the press itself, since a
+/// press on a child would otherwise reach the button under it.
+public sealed class ButtonCover : Component, IPointerDownHandler, IPointerClickHandler
+{
+    public static View Over(View button)
+    {
+        var mask = new View("Mask", button);
+        mask.Stretch();
+        var cover = Look.Picture(mask, GameArt.ButtonGrey, sliced: true, raycast: true);
+        cover.Color = new Color(1, 1, 1, 0.85f);
+        mask.AddComponent<ButtonCover>();
+        return mask;
+    }
+
+    public void OnPointerDown(PointerEventData data) { }
+
+    public void OnPointerClick(PointerEventData data) { }
 }

@@ -36,12 +36,7 @@ public sealed partial class UITipDailyLogin
             tip.CollectRewards, caption: "Collect", captionSize: 44);
         var twice = Look.Button(panel, "LoginDouble", Bottom, new Vector2(280, 116), new Vector2(150, 80), GameArt.ButtonOrange,
             tip.DoubleRewards, GameArt.IconVideo, 64, "x2", 44);
-        var mask = new View("Mask", twice.View);
-        mask.Stretch();
-        var cover = Look.Picture(mask, GameArt.ButtonGrey, sliced: true);
-        cover.Color = new Color(1, 1, 1, 0.85f);
-        cover.RaycastTarget = true; // a used double button takes the press and does nothing
-        tip.mDoubleRewardBtnMask = mask;
+        tip.mDoubleRewardBtnMask = ButtonCover.Over(twice.View);
         root.SetActive(false);
         return tip;
     }
