@@ -25,7 +25,7 @@ public sealed class UIDailyLoginItem : Component
     public void UpdateRewardText(int reward) => mRewardText.Content = "+" + reward;
 
     /// A card: the day on top, a coin, the amount; today glows orange, a collected day is ticked off.
-    public static UIDailyLoginItem Build(View parent, string name, Vector2 size, Vector2 offset, float coinSize)
+    public static UIDailyLoginItem Build(View parent, string name, Vector2 size, Vector2 offset, float coinSize, int coins = 1)
     {
         var top = new Vector2(0.5f, 1);
         var view = Look.Place(parent, name, top, size, offset);
@@ -36,9 +36,13 @@ public sealed class UIDailyLoginItem : Component
         item.mNowTag.Stretch();
         Look.Picture(item.mNowTag, GameArt.CellOpen, sliced: true);
 
-        item.mDayText = Look.Label(view, "Day", top, new Vector2(size.X - 20, 46), new Vector2(0, -30), 30, Look.Ink);
-        var coin = Look.Place(view, "Coin", new Vector2(0.5f, 0.5f), new Vector2(coinSize, coinSize), new Vector2(0, 2));
-        Look.Picture(coin, GameArt.IconCoin);
+        item.mDayText = Look.Label(view, "Day", top, new Vector2(size.X - 20, 46), new Vector2(0, -36), 30, Look.Ink);
+        for (var i = 0; i < coins; i++)
+        {
+            var x = (i - (coins - 1) / 2f) * coinSize * 0.8f;
+            var coin = Look.Place(view, "Coin", new Vector2(0.5f, 0.5f), new Vector2(coinSize, coinSize), new Vector2(x, i == coins / 2 ? 8 : 0));
+            Look.Picture(coin, GameArt.IconCoin);
+        }
         item.mRewardText = Look.Label(view, "Reward", new Vector2(0.5f, 0), new Vector2(size.X - 20, 50), new Vector2(0, 34), 36, Look.Ink);
 
         item.mGotTag = new View("GotTag", view);

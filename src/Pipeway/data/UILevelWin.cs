@@ -95,7 +95,9 @@ public sealed partial class UILevelWin : UIFirstAnimCloseDialog
             {
                 mRewardFinishLight.PlayForward();
                 mRewardFinish.PlayForward();
-                DataUser.Instance?.AddCoins(RewardCoins);
+                var wallet = DataUser.Instance;
+                wallet?.AddCoins(RewardCoins);
+                Log.Info("reward bar full: " + RewardCoins + " coins, " + (wallet?.GetUserData().coins ?? 0) + " in the wallet");
                 Control?.UpdateCoinsCount();
             }
         }

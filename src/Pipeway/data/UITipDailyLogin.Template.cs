@@ -19,7 +19,7 @@ public sealed partial class UITipDailyLogin
         root.Stretch();
         var tip = root.AddComponent<UITipDailyLogin>();
         Look.Veil(root);
-        var panel = Look.Panel(root, new Vector2(680, 1100), tip);
+        var panel = Look.Panel(root, new Vector2(680, 1060), tip);
         Look.Label(panel, "Title", Top, new Vector2(600, 80), new Vector2(0, -70), 56, Look.Ink, "Daily Reward");
         Look.Label(panel, "Line", Top, new Vector2(600, 40), new Vector2(0, -130), 26, Look.Ink, "Come back every day for more coins!");
 
@@ -30,11 +30,11 @@ public sealed partial class UITipDailyLogin
             tip.mLoginDays.Add(UIDailyLoginItem.Build(panel, "LoginDay" + (day + 1), DaySize, offset, 78));
         }
         var last = new Vector2(2 * Column + DaySize.X, DaySize.Y);
-        tip.mLoginDays.Add(UIDailyLoginItem.Build(panel, "LoginDay7", last, new Vector2(0, FirstRow - 2 * RowStep - DaySize.Y / 2), 96));
+        tip.mLoginDays.Add(UIDailyLoginItem.Build(panel, "LoginDay7", last, new Vector2(0, FirstRow - 2 * RowStep - DaySize.Y / 2), 88, 3));
 
-        Look.Button(panel, "LoginCollect", Bottom, new Vector2(280, 116), new Vector2(-150, 80), GameArt.ButtonGreen,
+        Look.Button(panel, "LoginCollect", Bottom, new Vector2(280, 116), new Vector2(-150, 76), GameArt.ButtonGreen,
             tip.CollectRewards, caption: "Collect", captionSize: 44);
-        var twice = Look.Button(panel, "LoginDouble", Bottom, new Vector2(280, 116), new Vector2(150, 80), GameArt.ButtonOrange,
+        var twice = Look.Button(panel, "LoginDouble", Bottom, new Vector2(280, 116), new Vector2(150, 76), GameArt.ButtonOrange,
             tip.DoubleRewards, GameArt.IconVideo, 64, "x2", 44);
         tip.mDoubleRewardBtnMask = ButtonCover.Over(twice.View);
         root.SetActive(false);

@@ -26,7 +26,10 @@ public sealed partial class UITipDailyLogin : UIFloatDialog
             mTodayLoginItem = mLoginDays[i];
             afterCloseCallback += () =>
             {
-                DataUser.Instance?.AddCoins(mTodayRewardCount);
+                var wallet = DataUser.Instance;
+                if (wallet == null) return;
+                wallet.AddCoins(mTodayRewardCount);
+                Log.Info("login reward: " + mTodayRewardCount + " coins, " + wallet.GetUserData().coins + " in the wallet");
                 Control?.UpdateCoinsCount();
             };
         }

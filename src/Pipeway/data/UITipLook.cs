@@ -28,10 +28,12 @@ public static class UITipLook
         return line;
     }
 
-    public static View Picture(View panel, string sprite, float side, float y)
+    /// A big picture under the title; white icons are drawn in the panel's ink so they read on it.
+    public static View Picture(View panel, string sprite, float side, float y, bool inked = false)
     {
         var view = Look.Place(panel, "Picture", Top, new Vector2(side, side), new Vector2(0, y));
-        Look.Picture(view, sprite);
+        var image = Look.Picture(view, sprite);
+        if (inked) image.Color = Look.Ink;
         return view;
     }
 

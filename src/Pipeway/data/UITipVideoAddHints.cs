@@ -13,7 +13,7 @@ public sealed class UITipVideoAddHints : UITipVideoOffer
     static UITipVideoAddHints Build(View parent)
     {
         var (tip, panel) = UITipLook.Frame<UITipVideoAddHints>(parent, new Vector2(600, 600), "Free coin");
-        UITipLook.Picture(panel, GameArt.IconVideo, 130, -200);
+        UITipLook.Picture(panel, GameArt.IconVideo, 130, -200, inked: true);
         UITipLook.Line(panel, "Watch a short video and get 1 coin for a hint.", -320);
         Look.Button(panel, "AddHintsWatch", UITipLook.Bottom, new Vector2(300, 116), new Vector2(0, 90), GameArt.ButtonGreen,
             tip.WatchAd, GameArt.IconVideo, 62, "Watch", 44);

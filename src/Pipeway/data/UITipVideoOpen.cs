@@ -14,7 +14,7 @@ public sealed class UITipVideoOpen : UIFloatDialog
     static UITipVideoOpen Build(View parent)
     {
         var (tip, panel) = UITipLook.Frame<UITipVideoOpen>(parent, new Vector2(520, 380), "Video");
-        UITipLook.Picture(panel, GameArt.IconVideo, 110, -150);
+        UITipLook.Picture(panel, GameArt.IconVideo, 110, -150, inked: true);
         UITipLook.Line(panel, "Your video is on its way...", -270, 60);
         return UITipLook.Done(tip);
     }

@@ -15,7 +15,7 @@ public sealed class UITipVideoUnavailable : UIFloatDialog
     static UITipVideoUnavailable Build(View parent)
     {
         var (tip, panel) = UITipLook.Frame<UITipVideoUnavailable>(parent, new Vector2(600, 560), "No video yet");
-        UITipLook.Picture(panel, GameArt.IconVideo, 110, -190);
+        UITipLook.Picture(panel, GameArt.IconVideo, 110, -190, inked: true);
         UITipLook.Line(panel, "There is no video to watch right now. Please try again later.", -300);
         Look.Button(panel, "VideoUnavailableOK", UITipLook.Bottom, new Vector2(260, 116), new Vector2(0, 90), GameArt.ButtonGreen,
             tip.OK, caption: "OK", captionSize: 46);
