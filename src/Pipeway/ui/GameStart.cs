@@ -29,6 +29,7 @@ public static class GameStart
         var level = SceneScreen<UILevel>(canvas, UILevel.TemplatePath);
         var game = SceneScreen<UIGame>(canvas, UIGame.TemplatePath);
         var daily = SceneScreen<UIGameChallenge>(canvas, UIGameChallenge.TemplatePath);
+        var calendar = SceneScreen<UIDailyChallenge>(canvas, UIDailyChallenge.TemplatePath);
         var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
 
         // The controller's view wakes only once its scene fields are set.
@@ -43,6 +44,7 @@ public static class GameStart
         control.uiLevel = level;
         control.uiGame = game;
         control.uiGameChallenge = daily;
+        control.uiDailyChallenge = calendar;
         holder.SetActive(true);
         return control;
     }

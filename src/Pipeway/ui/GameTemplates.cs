@@ -21,6 +21,10 @@ public static class GameTemplates
         UIGameQuitTip.RegisterTemplate();
         UIGameChallengeQuitTip.RegisterTemplate();
         UILevelWin.RegisterTemplate();
+        UIDailyChallenge.RegisterTemplate();
+        UIDailyChallengeCalendarDateItem.RegisterTemplate();
+        UIDailyChallengeCalendarWeekItem.RegisterTemplate();
+        UIDailyChallengeWin.RegisterTemplate();
     }
 }
 
