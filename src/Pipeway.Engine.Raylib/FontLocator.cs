@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Pipeway.Engine.Raylib;
 
@@ -30,29 +31,58 @@ public static class FontLocator
     static bool IsTrueType(string path) =>
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
-    /// Runs <c>fc-match -f %{file} FAMILY</c> without a shell; null when fontconfig is missing or silent.
+    /// What <c>fc-match -f %{file} FAMILY</c> prints, asked of the fontconfig library in this process (a
+    /// child process would cost a fork of the whole game); null when fontconfig is missing or silent.
     public static string? FcMatch(string family)
     {
         try
         {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(family);
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(5000)) { p.Kill(); return null; }
-            return p.ExitCode == 0 ? output.Trim() : null;
+            return Fontconfig.Match(family);
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
+        }
+    }
+
+    static unsafe class Fontconfig
+    {
+        const string Lib = "libfontconfig.so.1";
+        const int MatchPattern = 0, ResultMatch = 0;
+
+        [DllImport(Lib)] static extern IntPtr FcInitLoadConfigAndFonts();
+        [DllImport(Lib)] static extern void FcConfigDestroy(IntPtr config);
+        [DllImport(Lib)] static extern IntPtr FcNameParse(byte* name);
+        [DllImport(Lib)] static extern int FcConfigSubstitute(IntPtr config, IntPtr pattern, int kind);
+        [DllImport(Lib)] static extern void FcDefaultSubstitute(IntPtr pattern);
+        [DllImport(Lib)] static extern IntPtr FcFontMatch(IntPtr config, IntPtr pattern, out int result);
+        [DllImport(Lib)] static extern int FcPatternGetString(IntPtr pattern, byte* name, int n, out byte* value);
+        [DllImport(Lib)] static extern void FcPatternDestroy(IntPtr pattern);
+
+        public static string? Match(string family)
+        {
+            var config = FcInitLoadConfigAndFonts();
+            if (config == IntPtr.Zero) return null;
+            var pattern = IntPtr.Zero;
+            var font = IntPtr.Zero;
+            try
+            {
+                fixed (byte* name = Encoding.UTF8.GetBytes(family + "\0"))
+                    pattern = FcNameParse(name);
+                if (pattern == IntPtr.Zero) return null;
+                FcConfigSubstitute(config, pattern, MatchPattern);
+                FcDefaultSubstitute(pattern);
+                font = FcFontMatch(config, pattern, out var result);
+                if (font == IntPtr.Zero || result != ResultMatch) return null;
+                fixed (byte* key = "file\0"u8)
+                    return FcPatternGetString(font, key, 0, out var file) == ResultMatch ? Marshal.PtrToStringUTF8((IntPtr)file) : null;
+            }
+            finally
+            {
+                if (font != IntPtr.Zero) FcPatternDestroy(font);
+                if (pattern != IntPtr.Zero) FcPatternDestroy(pattern);
+                FcConfigDestroy(config);
+            }
         }
     }
 }

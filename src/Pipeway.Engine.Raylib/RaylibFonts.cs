@@ -16,10 +16,14 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 })
         .ToArray();
 
+    /// The atlas every width is measured with: one that titles are drawn from anyway.
+    const int MeasureAtlasSize = 64;
+
     /// raylib's own 10-pixel bitmap font has no vertical metrics to read; these fit it.
     static readonly FaceMetrics BuiltInMetrics = new(0.8f, -0.2f, 0.1f);
 
     readonly Dictionary<string, Face> faces = new();
+    readonly Dictionary<string, Task<string?>> lookups = new();
     readonly Func<string, string?> locate;
 
     sealed class Face
@@ -35,10 +39,20 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         this.locate = locate ?? (family => FontLocator.Find(family, FontLocator.FcMatch, File.Exists));
     }
 
+    /// Starts finding a family's file on a worker thread, so that asking fontconfig (a child process)
+    /// overlaps opening the window instead of delaying the first text.
+    public void Prefetch(Font font)
+    {
+        if (!faces.ContainsKey(font.Family) && !lookups.ContainsKey(font.Family))
+            lookups[font.Family] = Task.Run(() => locate(font.Family));
+    }
+
     public float MeasureWidth(Font font, string text, float size)
     {
         if (text.Length == 0 || size <= 0) return 0;
-        var (rl, rlSize, spacing) = Pick(font, size);
+        // Layout measures at canvas sizes that are seldom the sizes drawn; one atlas for every measure keeps
+        // those from loading atlases (megabytes each) that are never drawn. Widths scale with the size.
+        var (rl, rlSize, spacing) = Pick(font, size, MeasureAtlasSize);
         return Rl.MeasureTextEx(rl, text, rlSize, spacing).X;
     }
 
@@ -51,20 +65,20 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     }
 
     /// The atlas to draw <paramref name="size"/> with, the size to hand raylib, and the glyph spacing.
-    internal (RlFont Font, float RaylibSize, float Spacing) Pick(Font font, float size)
+    internal (RlFont Font, float RaylibSize, float Spacing) Pick(Font font, float size, int atlasSize = 0)
     {
         var face = FaceOf(font);
         var rlSize = size * face.Metrics.PixelHeightPerEm;
         if (face.File == null) return (Rl.GetFontDefault(), rlSize, rlSize / 10);
 
-        var bucket = Bucket(rlSize);
+        var bucket = atlasSize > 0 ? atlasSize : Bucket(rlSize);
         if (!face.Atlases.TryGetValue(bucket, out var atlas))
         {
             atlas = LoadAtlas(face, bucket);
             face.Atlases[bucket] = atlas;
         }
         // A face that failed to load has fallen back to the built-in font with its own metrics.
-        return face.File == null ? Pick(font, size) : (atlas, rlSize, 0);
+        return face.File == null ? Pick(font, size, atlasSize) : (atlas, rlSize, 0);
     }
 
     /// The smallest atlas size that holds <paramref name="rlSize"/>, else the largest. A plain loop: this
@@ -80,7 +94,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     {
         if (faces.TryGetValue(font.Family, out var face)) return face;
         face = new Face { Metrics = BuiltInMetrics };
-        var file = locate(font.Family);
+        var file = lookups.Remove(font.Family, out var pending) ? pending.GetAwaiter().GetResult() : locate(font.Family);
         if (file != null)
         {
             try

@@ -61,6 +61,8 @@ public sealed class RaylibHost : IScriptTarget
             Log.Error(problem);
             return 1;
         }
+        var fonts = new RaylibFonts();
+        fonts.Prefetch(Font.Default);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(options.Width, options.Height, Title);
@@ -74,9 +76,8 @@ public sealed class RaylibHost : IScriptTarget
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(EngineLoop.TargetFrameRate);
 
-        var fonts = new RaylibFonts();
-        var renderer = new RaylibRenderer(fonts);
         var textures = new RaylibTextures();
+        var renderer = new RaylibRenderer(fonts, textures);
         var audio = RaylibAudio.Open();
         Backend.Renderer = renderer;
         Backend.Textures = textures;
@@ -140,6 +141,7 @@ public sealed class RaylibHost : IScriptTarget
                 }
                 SaveScreenshots();
                 Rl.EndDrawing();
+                if (FramesRun == 1) LogStartUp();
                 if (times != null) WriteFrameTime(times, scene.Time.Time, frameStart, updated, drawn, Stopwatch.GetTimestamp());
                 if (last) quit = true;
             }
@@ -158,6 +160,13 @@ public sealed class RaylibHost : IScriptTarget
             Rl.CloseWindow();
         }
         return 0;
+    }
+
+    /// Start-up as the player feels it, process start to the first frame on screen (tools/bench reads this line).
+    static void LogStartUp()
+    {
+        using var self = Process.GetCurrentProcess();
+        Log.Info($"first frame drawn {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after process start");
     }
 
     /// The <c>--frame-times</c> file, or null when not asked for or when it cannot be written (logged).

@@ -6,7 +6,7 @@ namespace Pipeway.Engine.Raylib;
 
 /// Draws the engine's quads and text with raylib. The engine counts y up from the bottom left, raylib
 /// y down from the top left, so every point is flipped with the height of the frame being drawn.
-public sealed class RaylibRenderer(RaylibFonts fonts) : IRenderer
+public sealed class RaylibRenderer(RaylibFonts fonts, RaylibTextures textures) : IRenderer
 {
     const int RlQuads = 0x0007;
 
@@ -35,9 +35,14 @@ public sealed class RaylibRenderer(RaylibFonts fonts) : IRenderer
     public void DrawQuad(Texture? texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uv, Color tint)
     {
         if (corners.Length < 4) return;
-        var textureId = texture?.Handle is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         var (r, g, b, a) = tint.ToBytes();
         if (a == 0) return;
+        var textureId = Rlgl.GetTextureIdDefault();
+        if (texture != null)
+        {
+            if (textures.Upload(texture) is not { } t) return;
+            textureId = t.Id;
+        }
 
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(RlQuads);

@@ -3,37 +3,45 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Pipeway.Engine.Raylib;
 
-/// Loads pictures onto the GPU with mipmaps, so sprites drawn smaller than their file stay smooth.
+/// Pictures for the GPU. Loading reads only the size from the file's header; the picture is decoded,
+/// uploaded and mipmapped the first time it is drawn, so start-up pays only for what the first frame
+/// shows. Mipmaps keep sprites drawn smaller than their file smooth.
 public sealed class RaylibTextures : ITextureLoader, IDisposable
 {
+    readonly HeaderTextureLoader header = new();
     readonly List<Texture2D> loaded = new();
 
-    public Engine.Texture? Load(string path)
+    /// Handle of a picture that could not be decoded or uploaded: drawn as nothing, tried once.
+    static readonly object Broken = new();
+
+    public Engine.Texture? Load(string path) => header.Load(path);
+
+    /// The GPU texture of a picture, uploaded on first use; null when it cannot be drawn (said once).
+    public Texture2D? Upload(Engine.Texture texture)
     {
-        if (!File.Exists(path))
-        {
-            Log.Error($"picture not found: {path}");
-            return null;
-        }
+        if (texture.Handle is Texture2D ready) return ready;
+        if (texture.Handle == Broken) return null;
+        texture.Handle = Broken;
         // Decode on the CPU first: a corrupt file then fails here with raylib's own warning, not on the GPU.
-        var image = Rl.LoadImage(path);
+        var image = Rl.LoadImage(texture.Path);
         if (!Rl.IsImageValid(image))
         {
-            Log.Error($"picture cannot be decoded: {path}");
+            Log.Error($"picture cannot be decoded: {texture.Path}");
             return null;
         }
-        var texture = Rl.LoadTextureFromImage(image);
+        var gpu = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
-        if (!Rl.IsTextureValid(texture))
+        if (!Rl.IsTextureValid(gpu))
         {
-            Log.Error($"picture cannot be uploaded: {path}");
+            Log.Error($"picture cannot be uploaded: {texture.Path}");
             return null;
         }
-        Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Rl.SetTextureWrap(texture, TextureWrap.Clamp);
-        loaded.Add(texture);
-        return new Engine.Texture { Path = path, Width = texture.Width, Height = texture.Height, Handle = texture };
+        Rl.GenTextureMipmaps(ref gpu);
+        Rl.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
+        loaded.Add(gpu);
+        texture.Handle = gpu;
+        return gpu;
     }
 
     public void Dispose()

@@ -34,7 +34,8 @@ public static class Program
         var dataDir = options.DataDir ?? Path.GetDirectoryName(PlayerStore.DefaultPath())!;
         Log.OpenFile(Path.Combine(dataDir, "pipeway.log"));
         Log.Info($"Pipeway starting; data folder {dataDir}");
-        PlayerStore.Open(Path.Combine(dataDir, PlayerStore.FileName));
+        // The save file opens while the window does; the scene is built once both are ready.
+        var storeOpened = Task.Run(() => PlayerStore.Open(Path.Combine(dataDir, PlayerStore.FileName)));
         Talvorn.Utils.DataPath = dataDir;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -43,6 +44,7 @@ public static class Program
         var benchBoard = options.Extra.ContainsKey(BenchBoardOption);
         var code = host.Run(Scene.Current, scene =>
         {
+            storeOpened.Wait();
             if (benchBoard) FrameBench.OpenBoard(scene);
             else
             {
@@ -52,6 +54,7 @@ public static class Program
             }
         });
 
+        storeOpened.Wait();
         PlayerStore.Save();
         PlayerStore.Close();
         Log.Info($"Pipeway closed after {host.FramesRun} frames");

@@ -6,8 +6,9 @@ namespace Pipeway;
 /// Hidden console modes of the game executable for checking the save path:
 ///   --store-writer DIR [--probe]   saves the player stores as fast as it can until killed; after each
 ///                                  round it prints "saved N". With --probe it only answers "ready".
-///   --bench-save DIR [COUNT]       times COUNT saves of the full 1200-level list (DIR/store-writer.db; run
-///                                  it while another program holds that file to time a save that must wait).
+///   --bench-save DIR [COUNT]       times COUNT saves of the full 1200-level list, each with one level changed
+///                                  (DIR/store-writer.db; run it while another program holds that file to time a
+///                                  save that cannot get it).
 ///   --store-check DIR              loads every player store from DIR/player.db as a start does, saves, and
 ///                                  prints what it read: the reliability runs use it to start the stores alone.
 public static class StoreWriterMode
@@ -109,12 +110,28 @@ public static class StoreWriterMode
         var saver = GameSaveData.Store;
 
         var serialize = Measure(count, () => GameSaveData.ToJson(list));
-        var save = Measure(count, () => saver.Save(DataGameProgress.SaveKey, list));
+        // The store skips a text it already holds, so each save must carry a change to reach the disk: one
+        // level's stars go up by one in turn, as a won level's do.
+        var round = 0;
+        var save = Measure(count, () =>
+        {
+            var level = list[round++ % list.Count];
+            level.levelStar = (level.levelStar + 1) % 4;
+            saver.Save(DataGameProgress.SaveKey, list);
+        });
+        var unsaved = PlayerStore.PendingChanges;
+        var unchanged = Measure(count, () => saver.Save(DataGameProgress.SaveKey, list));
         PlayerStore.Close();
+        if (unsaved != 0)
+        {
+            Console.Error.WriteLine($"{unsaved} change(s) were not saved: {PlayerStore.LastSaveError}");
+            return 1;
+        }
 
         Console.WriteLine("text of the 1200-level list: " + GameSaveData.ToJson(list).Length + " characters");
         Console.WriteLine(Row("serialize only", serialize));
-        Console.WriteLine(Row("one save (serialize, set, flush)", save));
+        Console.WriteLine(Row("one save of a changed list (serialize, set, durable commit)", save));
+        Console.WriteLine(Row("one save of an unchanged list (serialize, the store skips it)", unchanged));
         return 0;
     }
 

@@ -17,6 +17,8 @@ namespace Pipeway;
 public static class FrameBench
 {
     public const string Option = "--bench-frames";
+    /// Writes the draw calls of one idle frame of the board, for the bare program of tools/bench.
+    public const string RecordOption = "--record-board-frame";
     public const int Matrix = 6;
     const float Dt = 1f / 60;
     const int Width = 540, Height = 960;
@@ -50,7 +52,7 @@ public static class FrameBench
     /// The benchmark board as a line of the level list.
     public static string LevelLine => LevelText.FormatLine(Matrix, Grid, Stars(), new int[Matrix * Matrix]);
 
-    public static bool Matches(string[] args) => args.Length > 0 && args[0] == Option;
+    public static bool Matches(string[] args) => args.Length > 0 && args[0] is Option or RecordOption;
 
     /// Opens the benchmark board on the game's quick-play screen; for the window (<c>--bench-board</c>)
     /// while the level list has no 6 × 6 levels of its own.
@@ -58,15 +60,21 @@ public static class FrameBench
     {
         var play = GameStart.OpenBoard(scene, daily: false, index: 0);
         var levels = DataLevelCsv.Instance!.mLevelDatas;
-        levels.Add(LevelLine);
-        play.mIndex = levels.Count - 1;
+        // Just before a shipped 6 x 6 level, so that "next" after the win opens a board of the same size.
+        var at = Math.Min(NextLevel, levels.Count);
+        levels.Insert(at, LevelLine);
+        play.mIndex = at;
         return play;
     }
 
-    enum Phase { Entry, Idle, Drag, Glide, Win, Roll, Fall }
+    /// A shipped 6 x 6 level (counted from 0), the one the click after the win opens.
+    public const int NextLevel = 650;
+
+    enum Phase { Entry, Idle, Drag, Glide, Win, Roll, Fall, Next, Open, Restart }
 
     public static int Run(string[] args)
     {
+        if (args[0] == RecordOption) return Record(args);
         var rounds = 3;
         if (args.Length > 1 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 1))
         {
@@ -106,7 +114,7 @@ public static class FrameBench
             }
             Console.WriteLine($"{rounds} round(s) after one warm-up round; RunFrame + UIRenderer.Draw per frame:");
             Console.WriteLine($"{"phase",-7} {"frames",7} {"median",9} {"p95",9} {"max",9} {"bytes/frame",12}");
-            foreach (var phase in new[] { Phase.Idle, Phase.Drag, Phase.Glide, Phase.Win, Phase.Roll, Phase.Fall })
+            foreach (var phase in new[] { Phase.Idle, Phase.Drag, Phase.Glide, Phase.Win, Phase.Roll, Phase.Fall, Phase.Next, Phase.Restart, Phase.Open })
             {
                 if (!all.TryGetValue(phase, out var acc)) continue;
                 var sorted = acc.Ms.ToArray();
@@ -127,6 +135,81 @@ public static class FrameBench
             PlayerStore.Close();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// The idle board frame as draw calls, one a line, in screen pixels (y up, 540 × 960):
+    ///   quad PICTURE x0 y0 x1 y1 x2 y2 x3 y3 u0 v0 u1 v1 u2 v2 u3 v3 R G B A   (PICTURE under assets/)
+    ///   text SIZE X Y R G B A TEXT                                               (baseline left, em pixels)
+    static int Record(string[] args)
+    {
+        if (args.Length < 2)
+        {
+            Console.Error.WriteLine($"usage: Pipeway {RecordOption} FILE");
+            return 2;
+        }
+        Log.ToStderr = false;
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
+        var dir = Path.Combine(Path.GetTempPath(), "pipeway-record-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        Talvorn.Utils.DataPath = dir;
+        PlayerStore.Open(Path.Combine(dir, PlayerStore.FileName));
+        try
+        {
+            Backend.UseHeadless();
+            Scene.Reset();
+            Singletons.ResetAll();
+            Engine.Screen.SetSize(Width, Height);
+            var scene = Scene.Current;
+            OpenBoard(scene);
+            var loop = new EngineLoop(scene);
+            for (var i = 0; i < 270; i++) loop.RunFrame(Dt); // the entry is over, the start notice shown
+            var recorder = new RecordingRenderer(Resources.Root);
+            UIRenderer.Draw(scene, recorder);
+            File.WriteAllLines(args[1], recorder.Lines);
+            Console.WriteLine($"{recorder.Lines.Count(l => l.StartsWith("quad"))} quads from {recorder.Pictures.Count} pictures, "
+                + $"{recorder.Lines.Count(l => l.StartsWith("text"))} texts written to {args[1]}");
+            return 0;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"cannot write {args[1]}: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            PlayerStore.Close();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    sealed class RecordingRenderer(string assets) : IRenderer
+    {
+        public readonly List<string> Lines = new();
+        public readonly HashSet<string> Pictures = new();
+
+        static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+        public void DrawQuad(Texture? texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uv, Color tint)
+        {
+            var picture = texture == null ? "-" : Path.GetRelativePath(assets, texture.Path).Replace('\\', '/');
+            Pictures.Add(picture);
+            var parts = new List<string> { "quad", picture };
+            for (var i = 0; i < 4; i++) { parts.Add(F(corners[i].X)); parts.Add(F(corners[i].Y)); }
+            for (var i = 0; i < 4; i++)
+            {
+                var st = uv.Length >= 4 ? uv[i] : new Vector2(i is 1 or 2 ? 1 : 0, i >= 2 ? 1 : 0);
+                parts.Add(F(st.X));
+                parts.Add(F(st.Y));
+            }
+            parts.AddRange(new[] { F(tint.R), F(tint.G), F(tint.B), F(tint.A) });
+            Lines.Add(string.Join(' ', parts));
+        }
+
+        public void DrawText(Font font, string text, Vector2 baselineLeft, float size, Color color, float rotation) =>
+            Lines.Add($"text {F(size)} {F(baselineLeft.X)} {F(baselineLeft.Y)} {F(color.R)} {F(color.G)} {F(color.B)} {F(color.A)} {text}");
+
+        public void PushClip(Rect screenRect) { }
+        public void PopClip() { }
     }
 
 #if DEBUG
@@ -156,10 +239,12 @@ public static class FrameBench
         var renderer = new CountingRenderer();
         var board = play.mBoard;
 
-        void Frame(Phase phase)
+        // `act` runs inside the timed frame, as a button's click would.
+        void Frame(Phase phase, Action? act = null)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
+            act?.Invoke();
             loop.RunFrame(Dt);
             renderer.BeginFrame();
             UIRenderer.Draw(scene, renderer);
@@ -202,6 +287,22 @@ public static class FrameBench
         phaseStarts = (won - released, won + UIBoard.RollDelaySeconds - released, scene.Time.Time - released);
         // The tiles off the path fall for three seconds, then hide.
         for (var i = 0; i < 60 * 4; i++) Frame(Phase.Fall);
+
+        // A click anywhere goes on to the next level: the old board goes, the new one is built and scales in;
+        // then the player restarts it twice.
+        var anywhere = new Vector2(Width / 2f, Height / 2f);
+        Input.Feed.PointerDown(anywhere);
+        Frame(Phase.Fall);
+        Input.Feed.PointerUp(anywhere);
+        var index = play.mIndex;
+        Frame(Phase.Next);
+        if (play.mIndex != index + 1 || board.mGridList.Count != Matrix * Matrix) return false;
+        for (var i = 0; i < 120; i++) Frame(Phase.Open);
+        for (var r = 0; r < 2; r++)
+        {
+            Frame(Phase.Restart, play.Restart);
+            for (var i = 0; i < 120; i++) Frame(Phase.Open);
+        }
         list.RemoveAll(s => s.Item1 == Phase.Entry);
         return true;
     }

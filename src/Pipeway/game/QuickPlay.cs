@@ -186,7 +186,10 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
     {
         if (!finished) return;
         mBoard.DestroyBoard();
-        mIndex++;
+        // After the last line the list starts over instead of opening a line that is not there.
+        var csv = DataLevelCsv.Instance!;
+        var count = mDaily ? csv.mDailyLevelDatas.Count : csv.mLevelDatas.Count;
+        mIndex = count > 0 ? (mIndex + 1) % count : 0;
         StartGame();
     }
 }

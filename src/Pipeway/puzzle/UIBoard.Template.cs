@@ -32,7 +32,8 @@ public sealed partial class UIBoard
         board.mGridParent = Layer("Grids", root);
         board.mHintGridParent = Layer("HintGrids", root);
         board.mRollBallAudio = root.AddComponent<AudioSource>();
-        for (var i = 0; i < RollClipCount; i++) board.mRollBallClips.Add(Resources.LoadAudio($"Sound/rolling_{i}"));
+        // Loaded when the ball first rolls with that sound (PlayRollBallAudio): a win plays one of the six.
+        for (var i = 0; i < RollClipCount; i++) board.mRollBallClips.Add(null);
         return board;
     }
 

@@ -242,10 +242,12 @@ public sealed partial class UIBoard : Component
         if (!(DataSetting.Instance?.GetGameSound() ?? true)) return;
         var index = RollClipIndex(DataUser.Instance?.GetBackdropId() ?? 0);
         if (index >= mRollBallClips.Count) return;
-        mRollBallAudio.Clip = mRollBallClips[index];
+        mRollBallAudio.Clip = mRollBallClips[index] ??= Resources.LoadAudio(RollClipPath(index));
         mRollBallAudio.Play();
         mRollBallAudio.Loop = true;
     }
+
+    public static string RollClipPath(int index) => $"Sound/rolling_{index}";
 
     public void StopRollBallAudio() => mRollBallAudio.Stop();
 

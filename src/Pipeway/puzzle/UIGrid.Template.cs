@@ -41,24 +41,22 @@ public sealed partial class UIGrid
         grid.mStarImage.Sprite = Resources.LoadSprite(GameArt.Star);
         grid.mStarImage.RaycastTarget = false;
         grid.mStarAnimation = star.AddComponent<ClipAnimation>();
-        grid.mStarAnimation.AddClip(StarPopClip());
+        grid.mStarAnimation.AddClip(StarPop);
 
         grid.mBall = ball;
         grid.mBallAnimation = ball.AddComponent<ClipAnimation>();
-        for (var id = 0; id < BallPaths.Count; id++) grid.mBallAnimation.AddClip(RollClip(id));
-        for (var b = 0; b < GameArt.BallCount; b++)
-        {
-            var skin = new View($"Ball_{b:00}", ball);
-            skin.Stretch();
-            var img = skin.AddComponent<Image>();
-            img.Sprite = Resources.LoadSprite(GameArt.Ball(b));
-            img.RaycastTarget = false;
-            grid.mBalls.Add(skin);
-        }
+        foreach (var clip in RollClips) grid.mBallAnimation.AddClip(clip);
+        // One picture that takes the skin in use (UpdateBall), not a view per skin: a board has 30-odd tiles.
+        grid.mBallImage = ball.AddComponent<Image>();
+        grid.mBallImage.RaycastTarget = false;
         ball.SetActive(false);
         star.SetActive(false);
         return root;
     }
+
+    // Clips hold no playback state, so every tile shares one set.
+    static readonly AnimationClip[] RollClips = Enumerable.Range(0, BallPaths.Count).Select(RollClip).ToArray();
+    static readonly AnimationClip StarPop = StarPopClip();
 
     /// "Roll_" + id: the ball's way across the tile at constant speed.
     static AnimationClip RollClip(int rollId)

@@ -41,7 +41,8 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     public ClipAnimation mStarAnimation = null!;
     public View mGridCanvas = null!;
     public Rigidbody2D mFallRigidbody = null!;
-    public List<View> mBalls = new();
+    /// The ball's picture: the skin of the backdrop id in use.
+    public Image mBallImage = null!;
 
     /// The star's place on tiles without an offset of their own (start, goal, blocker).
     public Vector2 mStarTemplatePosition;
@@ -175,16 +176,18 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
             AutoMove(mGridId, target);
             return;
         }
-        // Follow the pointer along the chosen axis only, never back past the tile's own cell.
+        // Follow the pointer along the chosen axis only, and only between the tile's own cell and the
+        // empty one ahead: a flick past either end would leave the tile over its neighbours.
         var own = mBoard.GetGridPosition(mGridId);
+        var ahead = mBoard.GetGridPosition(target);
         var vertical = mDirection is Direction.Up or Direction.Down;
-        var forward = mDirection is Direction.Up or Direction.Right ? 1 : -1; // world x and y grow right and up
-        if (vertical) position.Y += delta.Y; else position.X += delta.X;
-        var travelled = vertical ? position.Y - own.Y : position.X - own.X;
-        if (travelled * forward < 0) position = own;
+        var moved = vertical ? position.Y + delta.Y : position.X + delta.X;
+        if (vertical) position.Y = Between(moved, own.Y, ahead.Y); else position.X = Between(moved, own.X, ahead.X);
         mRectTransform.Position = position;
         mBeginDragPosition = mCurrentDragPosition;
     }
+
+    static float Between(float value, float a, float b) => Math.Clamp(value, MathF.Min(a, b), MathF.Max(a, b));
 
     static Vector2 FirstTouchPosition() => Input.TouchCount > 0 ? Input.GetTouch(0).Position : Input.MousePosition;
 
@@ -250,6 +253,8 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
 
     public IEnumerator RollBall()
     {
+        // Tiles draw in sibling order; in front of them all, the ball stays whole as it crosses into the next tile.
+        mRectTransform.SetAsLastSibling();
         mBall.SetActive(true);
         var name = "Roll_" + mRollId;
         var state = mBallAnimation[name];
@@ -276,8 +281,9 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     public void UpdateBall()
     {
         var id = DataUser.Instance?.GetBackdropId() ?? 0;
-        for (var i = 0; i < mBalls.Count; i++) mBalls[i].SetActive(false);
-        if (id >= 0 && id < mBalls.Count) mBalls[id].SetActive(true);
+        var known = id >= 0 && id < GameArt.BallCount;
+        mBallImage.Sprite = known ? Resources.LoadSprite(GameArt.Ball(id)) : null;
+        mBallImage.Enabled = known;
     }
 
     public void RotateAndFall(Random random)

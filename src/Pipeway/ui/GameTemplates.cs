@@ -35,6 +35,7 @@ public static class GameRun
     {
         var scene = Scene.Reset();
         Singletons.ResetAll();
+        Platform.Reset();
         UIControl.gUIControl = null;
         GameTemplates.RegisterAll();
         return scene;

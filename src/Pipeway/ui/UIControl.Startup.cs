@@ -74,6 +74,9 @@ public sealed partial class UIControl
     /// The loading bar is full: the home screen (or the game asked for on the command line) takes over.
     void HandOver()
     {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Log.Info("start-up handed over " + since.TotalSeconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)
+            + " s after the process started, frame " + Scene.Time.FrameCount);
         if (DirectStart is { } start && OpenDirect(start.Mode, start.Index))
         {
             ControlGameMusic(DataSetting.Instance?.GetGameMusic() ?? true);

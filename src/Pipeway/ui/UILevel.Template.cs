@@ -72,6 +72,7 @@ public sealed partial class UILevelItem
         item.mIdTexts = Look.Label(content, "Number", Centre, new Vector2(UILevel.CellSize, 80), new Vector2(0, 22), 60, Color.White, "1");
         item.mOpen.SetActive(false);
         item.mComplete.SetActive(false);
+        item.mLock.SetActive(false);
         return item;
     }
 

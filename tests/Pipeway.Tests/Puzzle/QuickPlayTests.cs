@@ -77,4 +77,24 @@ public class QuickPlayTests : BoardTest
         Assert.True(play.mRestartButton.View.ActiveSelf);
         Assert.True(play.mHintButton.View.ActiveSelf);
     }
+
+    [Fact]
+    public void After_the_last_line_the_next_click_starts_over_instead_of_an_empty_board()
+    {
+        var play = Open();
+        var lines = DataLevelCsv.Instance!.mLevelDatas;
+        lines.RemoveRange(2, lines.Count - 2);   // only the two one-move lines
+        play.mIndex = 1;                         // the last one
+        play.Restart();
+        Loop.RunFor(1.5);
+        SlideUp(play, 4, 40);
+        Loop.RunFor(8);
+        var at = new Vector2(play.mBoard.View.Position.X, play.mBoard.View.Position.Y);
+        Press(at);
+        Release(at);
+        Loop.RunFor(1.5);
+        Assert.Equal(0, play.mIndex);
+        Assert.NotEqual("This level cannot be loaded.", play.mStatus.Content);
+        Assert.NotEmpty(play.mBoard.mGridList);
+    }
 }

@@ -147,6 +147,49 @@ public class SlidingTests : BoardTest
         Assert.Equal(start.X, Tile(4).View.Position.X, 1);
     }
 
+    [Theory]
+    [InlineData(0, 1)]   // up
+    [InlineData(1, 0)]   // right
+    [InlineData(0, -1)]  // down
+    [InlineData(-1, 0)]  // left
+    public void AFlickFarPastTheTargetStopsTheTileOnIt(int dx, int dy)
+    {
+        StartGame(3, OpenCentre);
+        var start = CellPoint(4);
+        var dir = new Vector2(dx, dy);
+        var cell = 4 + dx - 3 * dy; // cells count left to right, top to bottom
+        var target = CellPoint(cell);
+        Press(start);
+        MoveTo(start + dir * 12);
+        MoveTo(start + dir * CellPixels * 5); // in one frame, five cells away
+        var p = Tile(4).View.Position;
+        Assert.Equal(target.X, p.X, 2);
+        Assert.Equal(target.Y, p.Y, 2);
+        MoveTo(start + dir * CellPixels * 6);
+        Frame(8);
+        Assert.Equal(16, Board.mGridBoard[cell]);
+        AssertInvariants();
+    }
+
+    [Fact]
+    public void WhileHeldTheTileNeverLeavesTheSegmentToItsTarget()
+    {
+        // A drag that turns back and forth past both ends; it never rests beyond 30 % of the way, so
+        // the tile stays held to the last step.
+        StartGame(3, OpenCentre);
+        var start = CellPoint(4);
+        var target = CellPoint(5);
+        Press(start);
+        MoveTo(start + new Vector2(12, 0));
+        foreach (var x in new[] { -40f, 20f, -400f, 25f })
+        {
+            MoveTo(start + new Vector2(x, 0));
+            var p = Tile(4).View.Position;
+            Assert.InRange(p.X, start.X - 0.01f, target.X + 0.01f);
+            Assert.Equal(start.Y, p.Y, 2);
+        }
+    }
+
     [Fact]
     public void OnlyOneTileMovesAtATimeAndNoneAfterTheWin()
     {

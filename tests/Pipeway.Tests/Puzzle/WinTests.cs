@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pipeway.Engine;
 using Pipeway.Engine.Physics;
+using Pipeway.Engine.UI;
 using Pipeway.Tests.Services;
 using Pipeway.Puzzle;
 
@@ -143,6 +144,49 @@ public class WinSequenceTests : BoardTest
         Assert.Equal(path, Board.mLineGridList.Select(t => t.mGridId));
         Frame(60 * 3);
         Assert.Equal(rollIds, Board.mLineGridList.Select(t => t.mRollId));
+    }
+
+    [Theory]
+    // A snake through every cell: right along the top row, left along the middle, right along the bottom.
+    [InlineData(new[] { 6, 9, 13, 14, 9, 12, 11, 9, 3 })]
+    // The same snake rolled backwards.
+    [InlineData(new[] { 2, 9, 13, 14, 9, 12, 11, 9, 7 })]
+    // Down a column, and up it.
+    [InlineData(new[] { 0, 8, 0, 0, 10, 0, 15, 1, 0 })]
+    [InlineData(new[] { 0, 4, 0, 0, 10, 0, 15, 5, 0 })]
+    public void TheRollingBallIsDrawnWholeAboveEveryOtherTile(int[] grid)
+    {
+        StartGame(3, grid);
+        Assert.True(Board.CheckWin());
+        var done = false;
+        Board.RollBall(() => done = true);
+        var tiles = Board.mGridList.OfType<UIGrid>().ToList();
+        var checkedFrames = 0;
+        for (var frame = 0; frame < 600 && !done; frame++)
+        {
+            Frame();
+            var nodes = UITree.Build(Scene.Current).Nodes;
+            foreach (var rolling in tiles.Where(t => t.mBall.ActiveInHierarchy))
+            {
+                var ball = Enumerable.Range(0, nodes.Count)
+                    .Where(i => Within(nodes[i].View, rolling.mBall) && nodes[i].View.GetComponent<Image>() != null)
+                    .DefaultIfEmpty(-1).Min();
+                Assert.True(ball >= 0, "the ball draws a picture");
+                for (var i = ball + 1; i < nodes.Count; i++)
+                    Assert.False(tiles.Any(t => t != rolling && Within(nodes[i].View, t.View)),
+                        $"{nodes[i].View.Name} of another tile is drawn over the ball of cell {rolling.mGridId}");
+                checkedFrames++;
+            }
+        }
+        Assert.True(done);
+        Assert.True(checkedFrames > 20);
+    }
+
+    static bool Within(View view, View root)
+    {
+        for (var v = view; v != null; v = v.Parent)
+            if (v == root) return true;
+        return false;
     }
 
     [Fact]
@@ -296,6 +340,23 @@ public class WinSequenceTests : BoardTest
     }
 
     [Fact]
+    public void OnlyTheRollingSoundThatPlaysIsLoaded()
+    {
+        var device = new FakeAudioDevice();
+        Backend.Audio = device;
+        DataUser.Instance!.SetBackdropId(13);
+        DataSetting.Instance!.SetGameSound(true);
+        Assert.Equal(UIBoard.RollClipCount, Board.mRollBallClips.Count);
+        StartGame(3, StartAndGoal);
+        Assert.All(Board.mRollBallClips, Assert.Null); // nothing loaded before the ball rolls
+        Slide(6, new Vector2(30, 0));
+        Frame(60 * 4);
+        var family = UIBoard.RollClipIndex(13);
+        Assert.Equal(new[] { "rolling_" + family }, Board.mRollBallClips.OfType<AudioClip>().Select(c => c.Name));
+        Assert.Contains("rolling_" + family, device.Voices.SelectMany(v => v.Started).Select(Path.GetFileNameWithoutExtension));
+    }
+
+    [Fact]
     public void MovesStarsAndTheFallAreHeard()
     {
         var device = new FakeAudioDevice();
@@ -334,13 +395,20 @@ public class WinSequenceTests : BoardTest
     [Fact]
     public void EveryTileShowsTheBallOfTheLookInUse()
     {
-        IEnumerable<int> Shown(UIGrid tile) => tile.mBalls.Select((b, i) => (b, i)).Where(x => x.b.ActiveSelf).Select(x => x.i);
+        string? Shown(UIGrid tile) => tile.mBallImage.Enabled ? tile.mBallImage.Sprite?.Name : null;
         DataUser.Instance!.SetBackdropId(13);
         StartGame(3, new[] { 6, 16, 3, 0, 17, 0, 15, 0, 0 });
-        Assert.True(Tile(0).mBalls.Count > 26, "a skin for every backdrop id");
-        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal(new[] { 13 }, Shown(t)));
+        Assert.True(GameArt.BallCount > 26, "a skin for every backdrop id");
+        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal("ball_13", Shown(t)));
         DataUser.Instance.SetBackdropId(26);
         Board.UpdateBalls();
-        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal(new[] { 26 }, Shown(t)));
+        Assert.All(Board.mGridList.OfType<UIGrid>(), t => Assert.Equal("ball_26", Shown(t)));
+        // Every skin exists as a picture, so no backdrop id leaves the ball blank.
+        for (var id = 0; id < GameArt.BallCount; id++)
+        {
+            DataUser.Instance.SetBackdropId(id);
+            Tile(0).UpdateBall();
+            Assert.Equal($"ball_{id:00}", Shown(Tile(0)));
+        }
     }
 }
