@@ -21,6 +21,11 @@ public sealed partial class UIDailyChallengeCalendarDateItem
         var content = Fill(root, "Content");
         cell.mContent = content;
 
+        // The chosen day is set off by a dark ring: a frame behind the cell, a little larger than it.
+        var frame = Fill(content, "Selected", -5);
+        Look.Picture(frame, GameArt.ButtonGrey, sliced: true).Color = Look.Navy;
+        cell.mSelected = frame;
+
         cell.mArrived = Fill(content, "Arrived");
         var press = Fill(cell.mArrived, "Day");
         var hit = press.AddComponent<Image>();
@@ -31,7 +36,7 @@ public sealed partial class UIDailyChallengeCalendarDateItem
 
         cell.mPlayableDay = Fill(press, "Playable");
         cell.mFinishDay = Face(cell, cell.mPlayableDay, "Finish", GameArt.CellDone, Color.White);
-        var check = Look.Place(cell.mFinishDay, "Check", new Vector2(1, 0), new Vector2(34, 34), new Vector2(-14, 14));
+        var check = Look.Place(cell.mFinishDay, "Check", new Vector2(1, 1), new Vector2(30, 30), new Vector2(-13, -13));
         Look.Picture(check, GameArt.IconCheck);
         cell.mUnfinishDay = Fill(cell.mPlayableDay, "Unfinish");
         cell.mPastDay = Face(cell, cell.mUnfinishDay, "Past", GameArt.ButtonBlue, Color.White, sliced: true);
@@ -46,13 +51,6 @@ public sealed partial class UIDailyChallengeCalendarDateItem
         Look.Picture(mark, GameArt.Pill, sliced: true).Color = Look.Navy;
         Look.Label(mark, "Caption", Centre, new Vector2(70, 22), Vector2.Zero, 14, Color.White, "TODAY");
         cell.mTodayMark = mark;
-
-        // The chosen day wears a gold ring over its cell.
-        var frame = Fill(content, "Selected", -5);
-        var ring = Look.Picture(frame, GameArt.PanelLight, sliced: true);
-        ring.Color = Look.Gold;
-        ring.FillCenter = false;
-        cell.mSelected = frame;
         mark.SetActive(false);
         cell.mSelected.SetActive(false);
         cell.mNotArrived.SetActive(false);

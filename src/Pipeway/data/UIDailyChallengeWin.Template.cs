@@ -19,17 +19,17 @@ public sealed partial class UIDailyChallengeWin
         var win = root.AddComponent<UIDailyChallengeWin>();
         Look.Veil(root);
         var panel = Look.Panel(root, new Vector2(620, 760), win);
-        Look.Label(panel, "Title", Top, new Vector2(560, 80), new Vector2(0, -78), 54, Look.Ink, "Challenge Complete!");
+        Look.Label(panel, "Title", Top, new Vector2(580, 80), new Vector2(0, -78), 46, Look.Ink, "Challenge Complete!");
 
         // The day just won, as a calendar leaf with a check.
         var leaf = Look.Place(panel, "Leaf", Top, new Vector2(360, 200), new Vector2(0, -250));
         var ribbon = Look.Place(leaf, "Ribbon", Top, new Vector2(360, 86), new Vector2(0, -43));
         Look.Picture(ribbon, GameArt.Ribbon, sliced: true);
         Look.Label(ribbon, "Caption", Centre, new Vector2(320, 50), new Vector2(0, 6), 30, Color.White, "DAILY CHALLENGE");
-        var card = Look.Place(leaf, "Card", Bottom, new Vector2(300, 120), new Vector2(0, 60));
+        var card = Look.Place(leaf, "Card", Bottom, new Vector2(380, 120), new Vector2(0, 60));
         Look.Picture(card, GameArt.CardDone, sliced: true);
-        win.mDayText = Look.Label(card, "Day", Centre, new Vector2(230, 60), new Vector2(-22, 0), 40, Look.Ink, "");
-        Look.Picture(Look.Place(card, "Check", new Vector2(1, 0.5f), new Vector2(60, 60), new Vector2(-40, 0)), GameArt.IconCheck);
+        win.mDayText = Look.Label(card, "Day", Centre, new Vector2(270, 60), new Vector2(-26, 0), 36, Look.Ink, "");
+        Look.Picture(Look.Place(card, "Check", new Vector2(1, 0.5f), new Vector2(56, 56), new Vector2(-44, 0)), GameArt.IconCheck);
 
         // The reward: a coin and its amount, with a short pop when the dialog opens.
         var reward = Look.Place(panel, "Reward", Top, new Vector2(240, 90), new Vector2(0, -430));
