@@ -32,6 +32,7 @@ public static class GameStart
         var option = SceneScreen<UIOption>(canvas, UIOption.TemplatePath);
         var backdrop = SceneScreen<UIBackdrop>(canvas, UIBackdrop.TemplatePath);
         var moreGames = SceneScreen<UIAdMoreGames>(canvas, UIAdMoreGames.TemplatePath);
+        var calendar = SceneScreen<UIDailyChallenge>(canvas, UIDailyChallenge.TemplatePath);
         var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
 
         // The controller's view wakes only once its scene fields are set.
@@ -49,6 +50,7 @@ public static class GameStart
         control.uiOption = option;
         control.uiBackdrop = backdrop;
         control.uiAdMoreGames = moreGames;
+        control.uiDailyChallenge = calendar;
         holder.SetActive(true);
         return control;
     }

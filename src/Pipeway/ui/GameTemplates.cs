@@ -27,6 +27,10 @@ public static class GameTemplates
         UIAdMoreGames.RegisterTemplate();
         UIAdGameItem.RegisterTemplate();
         UITipRate.RegisterTemplate();
+        UIDailyChallenge.RegisterTemplate();
+        UIDailyChallengeCalendarDateItem.RegisterTemplate();
+        UIDailyChallengeCalendarWeekItem.RegisterTemplate();
+        UIDailyChallengeWin.RegisterTemplate();
     }
 }
 
