@@ -19,6 +19,7 @@ public static class Program
     {
         if (StoreWriterMode.Matches(args)) return StoreWriterMode.Run(args);
         if (FrameBench.Matches(args)) return FrameBench.Run(args);
+        if (ScreenBench.Matches(args)) return ScreenBench.Run(args);
 
         var options = HostOptions.Parse(args, out var error, GameOptions);
         if (options == null) return Fail(error!);

@@ -277,4 +277,80 @@ public class SolverTests
         }
         Assert.True(solvable > 60, $"only {solvable} solvable cases; the sample proves little");
     }
+
+    /// The optimal win with a tile slid out and back first: a longer win, when that detour passes no win.
+    static List<Move>? Padded(Solver solver, int n, int[] grid, List<Move> win, bool allStars)
+    {
+        for (int from = 0; from < n * n; from++)
+            for (int dir = 0; dir < 4 && Pipes.IsMovable(grid[from]); dir++)
+            {
+                int to = Cells.Neighbour(from, dir, n);
+                if (to < 0 || grid[to] != 0) continue;
+                var longer = new List<Move> { new(from, to), new(to, from) };
+                longer.AddRange(win);
+                if (solver.IsWinningSequence(longer, allStars)) return longer;
+            }
+        return null;
+    }
+
+    [Fact]
+    public void TheFullSearchMatchesTheBreadthFirstOptimumWithOrWithoutAKnownWin()
+    {
+        var rng = new Random(11);
+        int shortened = 0, solvable = 0;
+        for (int trial = 0; trial < 150; trial++)
+        {
+            var (n, grid, stars) = RandomBoard(rng);
+            var solver = new Solver(n, grid, stars);
+            foreach (bool allStars in new[] { false, true })
+            {
+                int optimum = BreadthFirst(n, grid, stars, allStars);
+                string board = $"trial {trial}, {(allStars ? "all stars" : "plain")}: {Key(grid, stars)}";
+                var exact = solver.SolveExact(allStars);
+                if (optimum < 0)
+                {
+                    Assert.False(exact.Found, board);
+                    continue;
+                }
+                solvable++;
+                Assert.True(exact.Found && exact.Proven, board);
+                Assert.Equal(optimum, exact.Count);
+                Assert.Equal(optimum, exact.LowerBound);
+                Assert.Null(GameReplay(n, grid, stars, exact.Moves, allStars));
+
+                // an optimal known win comes back as it is, so solving again gives the same answer
+                var again = solver.SolveExact(allStars, exact.Moves);
+                Assert.True(again.Proven, board);
+                Assert.Equal(exact.Moves, again.Moves);
+
+                // a longer known win gives way to the optimum
+                var longer = Padded(solver, n, grid, exact.Moves, allStars);
+                if (longer == null) continue;
+                var fromLonger = solver.SolveExact(allStars, longer);
+                Assert.True(fromLonger.Proven, board);
+                Assert.Equal(optimum, fromLonger.Count);
+                Assert.Null(GameReplay(n, grid, stars, fromLonger.Moves, allStars));
+                shortened++;
+            }
+        }
+        Assert.True(solvable > 60 && shortened > 30, $"{solvable} solvable, {shortened} shortened: the sample proves little");
+    }
+
+    [Theory]
+    [InlineData(855)] // the bounded search's best is 28 moves for both counts
+    [InlineData(585)] // the bounded star search gives up
+    public void SolveProvesTheShippedCountsAndIsNeverLongerThanTheRecordedWin(int index)
+    {
+        var options = ForgeOptions.Parse(Array.Empty<string>(), out _)!;
+        string line = LevelText.SplitLines(File.ReadAllText(options.LevelsPath))[index];
+        Assert.True(Level.TryParse(line, out var level, out string error), error);
+        var stat = LineStats.Read(options.StatsPath, out string statsError)?[("levels", index)];
+        Assert.True(stat != null, statsError);
+        var (plain, starred) = SolveCommand.SolveLine(level!, null, Solver.ExactNodes, out _);
+        Assert.True(plain.Proven && starred!.Proven, $"level {index}");
+        Assert.Equal(stat.Moves, plain.Count);
+        Assert.Equal(stat.StarMoves, starred.Count);
+        Assert.Null(GameReplay(level!.Matrix, level.Grid, level.Stars, starred.Moves, true));
+        Assert.Null(GameReplay(level.Matrix, level.Grid, level.Stars, plain.Moves, false));
+    }
 }

@@ -40,24 +40,35 @@ public class VerifyTests
     [InlineData("moves", "solver finds")]
     [InlineData("moves bound", "bounds the win at")]
     [InlineData("star bound", "bounds the three-star win at")]
-    [InlineData("star proven", "three-star win (not proven), stats file says")]
+    [InlineData("moves proven", "fewest moves 27 is not proven optimal")]
+    [InlineData("star proven", "three-star count 27 is not proven optimal")]
     public void ASideFileThatDisagreesWithTheSolverIsNamed(string field, string expected)
     {
         var options = Options();
         var stats = LineStats.Read(options.StatsPath, out _)!;
-        // a 6x6 line whose count is not proven: its lower bound is the solver's own figure
-        var stat = stats.Values.First(s => s.List == "levels" && s.Size == 6 && !s.MovesProven && !s.StarProven);
+        // a 6x6 line whose counts the bounded search cannot prove: the full search has to
+        var stat = stats[("levels", 855)];
         string line = File.ReadAllText(options.LevelsPath).Split('\n')[stat.Index];
         Assert.Null(VerifyCommand.CheckLine(line, stat, false));
         var wrong = field switch
         {
             "moves" => stat with { Moves = stat.Moves - 1 },
-            "moves bound" => stat with { MovesLowerBound = stat.MovesLowerBound + 1 },
-            // the deeper search verify then repeats cannot prove it either
-            "star proven" => stat with { StarProven = true },
-            _ => stat with { StarLowerBound = stat.StarLowerBound + 1 },
+            "moves bound" => stat with { MovesLowerBound = stat.MovesLowerBound - 1 },
+            "moves proven" => stat with { MovesProven = false },
+            "star proven" => stat with { StarProven = false },
+            _ => stat with { StarLowerBound = stat.StarLowerBound - 1 },
         };
         Assert.Contains(expected, VerifyCommand.CheckLine(line, wrong, false));
+    }
+
+    [Fact]
+    public void TheSideFileShowsEveryCountProven()
+    {
+        var stats = LineStats.Read(Options().StatsPath, out string error);
+        Assert.True(stats != null, error);
+        Assert.Equal(GenerateCommand.LevelCount + GenerateCommand.DailyCount, stats!.Count);
+        Assert.All(stats.Values, s => Assert.True(s.MovesProven && s.StarProven && s.MovesLowerBound == s.Moves && s.StarLowerBound == s.StarMoves,
+            $"{s.List} {s.Index}: {s.Moves} ({s.MovesLowerBound}), {s.StarMoves} ({s.StarLowerBound})"));
     }
 
     [Fact]

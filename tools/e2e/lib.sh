@@ -74,7 +74,10 @@ e2e_click() {
 
 e2e_key() {
     xdotool windowfocus --sync "$E2E_WID" 2>/dev/null || true
-    xdotool key --window "$E2E_WID" "$1"
+    # Real key events (XTEST) to the focused window, held for a few frames so the game sees the press.
+    xdotool keydown "$1"
+    sleep 0.08
+    xdotool keyup "$1"
 }
 
 e2e_drag() {

@@ -213,9 +213,9 @@ public static class FrameBench
     }
 
 #if DEBUG
-    const bool IsDebugBuild = true;
+    internal const bool IsDebugBuild = true;
 #else
-    const bool IsDebugBuild = false;
+    internal const bool IsDebugBuild = false;
 #endif
 
     static int lastQuads, lastTexts;
@@ -319,7 +319,7 @@ public static class FrameBench
 
     /// Takes every call as a real renderer would (reads the corners and texture, keeps the clip stack)
     /// and draws nothing.
-    sealed class CountingRenderer : IRenderer
+    internal sealed class CountingRenderer : IRenderer
     {
         readonly Stack<Rect> clips = new();
         public int Quads, Texts;

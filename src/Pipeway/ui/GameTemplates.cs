@@ -27,6 +27,16 @@ public static class GameTemplates
         UITipVideoOpen.RegisterTemplate();
         UITipVideoUnavailable.RegisterTemplate();
         UITipGetGift.RegisterTemplate();
+        UIOption.RegisterTemplate();
+        UIBackdrop.RegisterTemplate();
+        UITipUnlock.RegisterTemplate();
+        UIAdMoreGames.RegisterTemplate();
+        UIAdGameItem.RegisterTemplate();
+        UITipRate.RegisterTemplate();
+        UIDailyChallenge.RegisterTemplate();
+        UIDailyChallengeCalendarDateItem.RegisterTemplate();
+        UIDailyChallengeCalendarWeekItem.RegisterTemplate();
+        UIDailyChallengeWin.RegisterTemplate();
     }
 }
 

@@ -84,6 +84,8 @@ public static class Look
         }
         var button = view.AddComponent<UIButton>();
         button.TargetGraphic = back;
+        // A button that cannot be used dims its icon and caption with it.
+        button.TintChildren = true;
         button.OnClick.AddListener(() => onClick());
         return button;
     }

@@ -141,6 +141,10 @@ public sealed class GameScreenTests : GameTest
         RunUntil(() => Control.uiLevel!.IsShow() && !Game.IsShow(), 5);
         Assert.Empty(Game.mBoard.mGridList);
         Assert.Equal("PACK 1", Control.uiLevel!.mTitle.Content);
+        // From there the back key walks on towards home.
+        Seconds(1);
+        Key(Pipeway.Engine.Key.Escape);
+        RunUntil(() => Control.uiMenu!.IsShow() && !Control.uiLevel.IsShow(), 5);
     }
 
     [Fact]
@@ -173,6 +177,16 @@ public sealed class GameScreenTests : GameTest
         Assert.Equal("2", Game.mLevelID.Content);
         Assert.True(Control.uiLevelWin.IsDestroyed);
         Assert.NotEmpty(Game.mBoard.mGridList);
+
+        // Leaving level 2 and walking back works as from any game.
+        Seconds(3);
+        Key(Pipeway.Engine.Key.Escape);
+        Seconds(0.5);
+        Control.uiGameQuitTip!.Yes();
+        RunUntil(() => Control.uiLevel!.IsShow() && !Game.IsShow(), 5);
+        Seconds(1);
+        Key(Pipeway.Engine.Key.Escape);
+        RunUntil(() => Control.uiMenu!.IsShow() && !Control.uiLevel!.IsShow(), 5);
     }
 
     [Fact]

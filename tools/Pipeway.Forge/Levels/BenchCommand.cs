@@ -4,12 +4,13 @@ using Pipeway.Puzzle;
 
 namespace Pipeway.Forge.Levels;
 
-/// `bench`: times the solver on every shipped line (both searches, as verify runs them) and lists the
-/// slowest solves; with --forge it also times forging a sample of levels.
+/// `bench`: times the solver on every shipped line (both searches, as verify runs them), lists the
+/// slowest solves and every search that failed to prove its count; with --forge it times forging a
+/// sample of levels instead.
 public sealed class BenchCommand : IForgeCommand
 {
     public string Name => "bench";
-    public string Summary => "bench [--threads T] [--root DIR] [--forge STEP [--from I]] [--only I]: time solving every shipped line (or forging every STEP-th level from I, or level I alone)";
+    public string Summary => "bench [--threads T] [--root DIR] [--forge STEP [--from I]] [--only I]: time proving every shipped count, exit 1 if one fails (or forging every STEP-th level from I, or level I alone)";
 
     public int Run(string[] args)
     {
@@ -35,32 +36,43 @@ public sealed class BenchCommand : IForgeCommand
         }
         if (forgeStep > 0) return BenchForge(options, forgeStep, from);
 
-        var lines = new List<(string Name, int Index, string Line)>();
+        var stats = LineStats.Read(options.StatsPath, out string statsError);
+        if (stats == null) { Console.Error.WriteLine($"bench: {statsError}"); return 1; }
+        var searches = new List<(string Name, int Index, Level Level, LineStat Stat, bool AllStars, long Cost)>();
         foreach (var (name, path) in new[] { ("levels", options.LevelsPath), ("daily", options.DailyPath) })
         {
             if (!File.Exists(path)) { Console.Error.WriteLine($"bench: {path} not found; run generate first"); return 1; }
             var list = LevelText.SplitLines(File.ReadAllText(path));
-            for (int i = 0; i < list.Count; i++) lines.Add((name, i, list[i]));
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (!Level.TryParse(list[i], out var level, out string parseError)) { Console.Error.WriteLine($"bench: {name} line {i + 1}: {parseError}"); return 1; }
+                if (!stats.TryGetValue((name, i), out var stat)) { Console.Error.WriteLine($"bench: {name} line {i + 1}: no row in the stats file"); return 1; }
+                foreach (bool allStars in new[] { true, false })
+                    searches.Add((name, i, level!, stat, allStars, VerifyCommand.SearchCost(level!, stat, allStars)));
+            }
         }
 
+        // As verify runs them: each count in full with the recorded three-star win to beat, the
+        // longest first. A search that ends without a proof is a failure, not a time.
         var times = new ConcurrentBag<(double Ms, string Name, int Index, int Size)>();
+        var failures = new ConcurrentBag<string>();
         var clock = Stopwatch.StartNew();
-        Parallel.For(0, lines.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
-        {
-            if (!Level.TryParse(lines[i].Line, out var level, out _)) return;
-            var solver = new Solver(level!.Matrix, level.Grid, level.Stars);
-            var sw = Stopwatch.StartNew();
-            solver.Solve(false);
-            double plain = sw.Elapsed.TotalMilliseconds;
-            sw.Restart();
-            solver.Solve(true);
-            double stars = sw.Elapsed.TotalMilliseconds;
-            times.Add((plain, lines[i].Name, lines[i].Index, level.Matrix));
-            times.Add((stars, lines[i].Name + "*", lines[i].Index, level.Matrix));
-        });
+        Parallel.ForEach(Partitioner.Create(searches.OrderByDescending(s => s.Cost).ToList(), EnumerablePartitionerOptions.NoBuffering),
+            new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, s =>
+            {
+                var solver = new Solver(s.Level.Matrix, s.Level.Grid, s.Level.Stars);
+                var sw = Stopwatch.StartNew();
+                var result = solver.SolveExact(s.AllStars, s.Stat.StarSolution);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                string what = $"{s.Name}{(s.AllStars ? "*" : "")} {s.Index}";
+                if (!result.Found || !result.Proven)
+                    failures.Add($"  {what}: {(result.Found ? $"{result.Count} moves, not proven (at least {result.LowerBound})" : "no win found")} after {result.Expanded} nodes, {ms:F0} ms");
+                else times.Add((ms, s.Name + (s.AllStars ? "*" : ""), s.Index, s.Level.Matrix));
+            });
         clock.Stop();
         var sorted = times.OrderByDescending(t => t.Ms).ToList();
-        Console.WriteLine($"solved {lines.Count} lines (win and all-star searches) in {clock.Elapsed.TotalSeconds:F1} s on {options.Threads} threads");
+        Console.WriteLine($"{searches.Count} searches (win and all-star, {searches.Count / 2} lines) in {clock.Elapsed.TotalSeconds:F1} s on {options.Threads} threads: " +
+                          $"{sorted.Count} proven, {failures.Count} failed");
         foreach (int size in sorted.Select(t => t.Size).Distinct().Order())
         {
             var s = sorted.Where(t => t.Size == size).Select(t => t.Ms).ToList();
@@ -68,7 +80,10 @@ public sealed class BenchCommand : IForgeCommand
         }
         Console.WriteLine("slowest solves (* = all-star search):");
         foreach (var t in sorted.Take(8)) Console.WriteLine($"  {t.Name} {t.Index}: {t.Ms:F0} ms");
-        return 0;
+        if (failures.IsEmpty) return 0;
+        Console.WriteLine("failed (* = all-star search):");
+        foreach (string f in failures.Order()) Console.WriteLine(f);
+        return 1;
     }
 
     static int BenchForge(ForgeOptions options, int step, int from)

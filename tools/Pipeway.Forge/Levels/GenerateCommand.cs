@@ -19,9 +19,7 @@ public sealed class GenerateCommand : IForgeCommand
         if (options == null) { Console.Error.WriteLine($"generate: {error}"); return 2; }
 
         var clock = Stopwatch.StartNew();
-        var levels = ForgeList("levels", options.Levels, options);
-        var daily = ForgeList("daily", options.Daily, options);
-        RemoveDuplicates(levels, daily, options);
+        var (levels, daily) = ForgeAll(options);
         clock.Stop();
 
         Directory.CreateDirectory(Path.GetDirectoryName(options.LevelsPath)!);
@@ -38,17 +36,49 @@ public sealed class GenerateCommand : IForgeCommand
         return 0;
     }
 
-    static List<ForgedLine> ForgeList(string name, int count, ForgeOptions options)
+    /// Forges every line, then settles duplicates. The lines whose counts the forging search left open
+    /// are searched again in full, each count as a job of its own started as soon as its line is
+    /// forged: those are the longest jobs, and starting them early keeps every thread busy.
+    static (List<ForgedLine> Levels, List<ForgedLine> Daily) ForgeAll(ForgeOptions options)
     {
-        var result = new ForgedLine[count];
-        var progress = new ProgressBar(name, count);
-        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
+        var lists = new[] { ("levels", new ForgedLine[options.Levels]), ("daily", new ForgedLine[options.Daily]) };
+        var stars = lists.Select(l => new SolveResult?[l.Item2.Length]).ToArray();
+        var plain = lists.Select(l => new SolveResult?[l.Item2.Length]).ToArray();
+        var queue = new WorkQueue();
+        var progress = new ProgressBar("generate", options.Levels + options.Daily);
+        for (int li = 0; li < lists.Length; li++)
         {
-            result[i] = ForgeLine(name, i, options.Seed);
-            progress.Step();
-        });
+            var (name, lines) = lists[li];
+            for (int i = 0; i < lines.Length; i++)
+            {
+                int list = li, index = i;
+                var recipe = name == "levels" ? LineRecipe.ForLevel(i) : LineRecipe.ForDaily(i);
+                queue.Add(recipe.Size * 100 + recipe.Target, () =>
+                {
+                    var line = lines[index] = ForgeLine(name, index, options.Seed);
+                    progress.Step();
+                    if (!line.Stars.Proven) queue.Add(Generator.ExactCost(line.Stars), () => stars[list][index] = Generator.ExactStars(line));
+                    if (!line.Plain.Proven) queue.Add(Generator.ExactCost(line.Plain), () => plain[list][index] = Generator.ExactPlain(line));
+                });
+            }
+        }
+        queue.Run(options.Threads);
         progress.Done();
-        return result.ToList();
+
+        var levels = lists[0].Item2.ToList();
+        var daily = lists[1].Item2.ToList();
+        RemoveDuplicates(levels, daily, options);
+        for (int li = 0; li < lists.Length; li++)
+        {
+            var (settled, forged) = (li == 0 ? levels : daily, lists[li].Item2);
+            for (int i = 0; i < settled.Count; i++)
+            {
+                // a line forged again after a duplicate has lost its searches: they run here
+                bool same = ReferenceEquals(settled[i], forged[i]);
+                settled[i] = Generator.WithExact(settled[i], same ? stars[li][i] : null, same ? plain[li][i] : null);
+            }
+        }
+        return (levels, daily);
     }
 
     /// Line <paramref name="index"/> of a list ("levels" or "daily"); a later salt forges it again after a duplicate.
@@ -122,16 +152,17 @@ public sealed class ForgeOptions
 /// A one-line progress bar on stderr.
 public sealed class ProgressBar
 {
-    readonly string label;
+    readonly string label, unit;
     readonly int total;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly bool enabled = !Console.IsErrorRedirected;
     int done;
     long lastDraw;
 
-    public ProgressBar(string label, int total)
+    public ProgressBar(string label, int total, string unit = "lines")
     {
         this.label = label;
+        this.unit = unit;
         this.total = total;
     }
 
@@ -148,7 +179,7 @@ public sealed class ProgressBar
     {
         Draw(total);
         if (enabled) Console.Error.WriteLine();
-        else Console.Error.WriteLine($"{label}: {total} lines in {clock.Elapsed.TotalSeconds:F1} s");
+        else Console.Error.WriteLine($"{label}: {total} {unit} in {clock.Elapsed.TotalSeconds:F1} s");
     }
 
     void Draw(int now)

@@ -140,6 +140,36 @@ public static class Generator
         return line with { Line = better.ToLine(), Plain = plain, Stars = starred };
     }
 
+    /// Orders the full searches of the counts forging left open, longest first: the gap between the
+    /// win found and its bound says the most about how long one takes.
+    public static long ExactCost(SolveResult open) => 10_000 + 1_000L * (open.Count - open.LowerBound) + open.Count;
+
+    /// The three-star count searched in full, the forged win as the one to beat; verify repeats it.
+    public static SolveResult ExactStars(ForgedLine line) => SolverFor(line).SolveExact(true, line.Stars.Moves);
+
+    /// The plain count searched in full below the forged three-star win (which is a plain win too).
+    public static SolveResult ExactPlain(ForgedLine line) => SolverFor(line).SolveExact(false, line.Stars.Moves);
+
+    static Solver SolverFor(ForgedLine line)
+    {
+        if (!Level.TryParse(line.Line, out var level, out string error)) throw new InvalidOperationException(error);
+        return new Solver(level!.Matrix, level.Grid, level.Stars);
+    }
+
+    /// The line with proven counts: the searches not run yet (null) run here, and a shorter
+    /// three-star win brings its own hint board.
+    public static ForgedLine WithExact(ForgedLine line, SolveResult? stars, SolveResult? plain)
+    {
+        stars ??= line.Stars.Proven ? line.Stars : ExactStars(line);
+        plain ??= line.Plain.Proven ? line.Plain : ExactPlain(line);
+        if (!stars.Found) stars = line.Stars;
+        if (!plain.Found) plain = line.Plain;
+        if (stars == line.Stars && plain == line.Plain) return line;
+        Level.TryParse(line.Line, out var level, out _);
+        var better = new Level(level!.Matrix, level.Grid, level.Stars, stars.FinalGrid!);
+        return line with { Line = better.ToLine(), Plain = plain, Stars = stars };
+    }
+
     /// Distance from the target, judged by the sure lower bound when the count is not proven.
     static double Score(LineRecipe recipe, SolveResult plain) => Fit(recipe, plain.LowerBound, plain.Count);
 
@@ -375,6 +405,7 @@ public static class Generator
         for (int s = 0; s < steps && now < aim; s++)
         {
             raise.Clear(); level.Clear(); drop.Clear();
+            bound.SetPosition(grid);
             for (int to = 0; to < grid.Length; to++)
             {
                 if (grid[to] != 0) continue;
@@ -384,8 +415,8 @@ public static class Generator
                     if (from < 0 || !Pipes.IsMovable(grid[from]) || (from == last.To && to == last.From)) continue;
                     grid[to] = grid[from]; grid[from] = 0;
                     bool wins = PathTrace.CheckWin(grid, n);
-                    int h = wins ? 0 : bound.LowerBoundFor(grid);
                     grid[from] = grid[to]; grid[to] = 0;
+                    int h = wins ? 0 : bound.LowerBoundAfterSlide(from, to);
                     if (wins) continue;
                     (h > now ? raise : h == now ? level : drop).Add((new Move(from, to), h));
                 }
@@ -442,6 +473,7 @@ public static class Generator
         foreach (var (m, h) in level)
         {
             grid[m.To] = grid[m.From]; grid[m.From] = 0;
+            bound.SetPosition(grid);
             bool up = false;
             for (int to = 0; to < grid.Length && !up; to++)
             {
@@ -450,8 +482,9 @@ public static class Generator
                 {
                     int from = Cells.Neighbour(to, dir, n);
                     if (from < 0 || !Pipes.IsMovable(grid[from]) || (from == m.To && to == m.From)) continue;
+                    if (bound.LowerBoundAfterSlide(from, to, now) <= now) continue; // the cheap test first
                     grid[to] = grid[from]; grid[from] = 0;
-                    up = !PathTrace.CheckWin(grid, n) && bound.LowerBoundFor(grid) > now;
+                    up = !PathTrace.CheckWin(grid, n);
                     grid[from] = grid[to]; grid[to] = 0;
                 }
             }

@@ -6,17 +6,19 @@ namespace Pipeway.Forge.Levels;
 public sealed class SolveCommand : IForgeCommand
 {
     public string Name => "solve";
-    public string Summary => "solve \"<level line>\" [--nodes N]: fewest moves to a win and to a win with every star";
+    public string Summary => "solve \"<level line>\" [--nodes N]: fewest moves to a win and to a win with every star (exit 1 if one is not proven)";
 
     public int Run(string[] args)
     {
         string? line = null;
         SolveLimits? limits = null;
+        int budget = Solver.ExactNodes;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--nodes" && i + 1 < args.Length && int.TryParse(args[i + 1], out int nodes) && nodes > 0)
             {
                 limits = new SolveLimits(nodes, Math.Max(nodes / 2, 1));
+                budget = nodes;
                 i++;
             }
             else if (line == null) line = args[i];
@@ -39,22 +41,38 @@ public sealed class SolveCommand : IForgeCommand
         if (PathTrace.CheckWin(level.Grid, n))
             Console.WriteLine("note: the start already traces a closed path; the game checks only after a move");
 
-        // Where the proof search gives up, the hint board (a solved arrangement of these tiles) steers a
-        // fallback. The star win comes first: it is also a plain win, and may be the shorter one found.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var (plain, starred) = SolveLine(level, limits, budget, out double starMs);
         var solver = new Solver(n, level.Grid, level.Stars);
+        Report("win", plain, clock.Elapsed.TotalMilliseconds - starMs);
+        if (starred != null) Report($"win with all {solver.StarCount} stars", starred, starMs);
+        return plain.Found && plain.Proven && (starred == null || starred.Proven) ? 0 : 1;
+    }
+
+    /// Both counts of a line, as `solve` prints them: the hint board (a solved arrangement of these
+    /// tiles) steers a quick win where the bounded search finds none, and the full search then proves
+    /// it or finds a shorter one. The star win comes first: it is also a plain win, and the plain
+    /// search only has to beat it. No star win (null) when the line has no stars.
+    public static (SolveResult Plain, SolveResult? Stars) SolveLine(Level level, SolveLimits? limits, int budget, out double starMs)
+    {
+        var solver = new Solver(level.Matrix, level.Grid, level.Stars);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         SolveResult? starred = null;
-        double starMs = 0;
-        if (solver.StarCount > 0)
+        if (solver.StarCount > 0) starred = Exact(solver, true, solver.SolveWithFallback(true, level.Hint, limits), budget);
+        starMs = clock.Elapsed.TotalMilliseconds;
+        var found = solver.SolveWithFallback(false, level.Hint, limits, starred is { Found: true } ? starred.Moves : null);
+        return (Exact(solver, false, found, budget), starred);
+    }
+
+    static SolveResult Exact(Solver solver, bool allStars, SolveResult found, int budget)
+    {
+        if (found.Proven) return found;
+        var exact = solver.SolveExact(allStars, found.Found ? found.Moves : null, budget);
+        return new SolveResult
         {
-            starred = solver.SolveWithFallback(true, level.Hint, limits);
-            starMs = clock.Elapsed.TotalMilliseconds;
-            clock.Restart();
-        }
-        var plain = solver.SolveWithFallback(false, level.Hint, limits, starred is { Found: true } ? starred.Moves : null);
-        Report("win", plain, clock.Elapsed.TotalMilliseconds);
-        if (starred != null) Report($"win with all {solver.StarCount} stars", starred, starMs);
-        return plain.Found ? 0 : 1;
+            Found = exact.Found, Proven = exact.Proven, LowerBound = exact.LowerBound, Moves = exact.Moves,
+            FinalGrid = exact.FinalGrid, Expanded = exact.Expanded + found.Expanded,
+        };
     }
 
     static void Report(string what, SolveResult result, double ms)

@@ -119,6 +119,32 @@ public sealed partial class Solver
 
     byte[]? scratchCls;
 
+    /// A scramble weighs every slide from one position: the cost tables are filled once for it here,
+    /// and each slide then changes only its own tile's column (see AfterMove).
+    public void SetPosition(ReadOnlySpan<int> grid)
+    {
+        starMode = false;
+        levels = 1;
+        var cls = scratchCls ??= new byte[cellCount];
+        for (int c = 0; c < cellCount; c++)
+            cls[c] = startCls[c] == Fixed ? (byte)Fixed : grid[c] < 1 ? (byte)0 : (byte)ClassOf(grid[c], false);
+        if (wayNext == null) BuildWays();
+        if (travel == null) BuildTravel();
+        FillCosts(cls);
+    }
+
+    /// <see cref="LowerBoundFor"/> the position given to SetPosition after one slide. With
+    /// <paramref name="above"/>, exact only about whether the bound is above it, which is quicker.
+    public int LowerBoundAfterSlide(int from, int to, int above = int.MaxValue)
+    {
+        var cls = scratchCls!;
+        byte moving = cls[from];
+        cls[to] = moving; cls[from] = 0;
+        int h = AfterMove(cls, moving, above);
+        cls[from] = moving; cls[to] = 0;
+        return h;
+    }
+
     /// The lower bound the search starts from (at least one move: the game checks only after a move).
     public int RootBound(bool allStars)
     {
@@ -225,7 +251,17 @@ public sealed partial class Solver
 
     // ---- state keys: 4 bits per cell, class of the tile standing there ----
 
-    readonly record struct StateKey(ulong A, ulong B, ulong C);
+    readonly record struct StateKey(ulong A, ulong B, ulong C)
+    {
+        // The default hash folds each word's halves together, so a tile class that moves eight cells
+        // hardly changes it; the searches' tables then spend most of their time on collisions.
+        public override int GetHashCode()
+        {
+            ulong h = (A ^ (B * 0x9E3779B97F4A7C15UL) ^ (C * 0xC2B2AE3D27D4EB4FUL)) * 0xBF58476D1CE4E5B9UL;
+            h = (h ^ (h >> 31)) * 0x94D049BB133111EBUL;
+            return (int)(h ^ (h >> 32));
+        }
+    }
 
     static StateKey Pack(byte[] cls)
     {
@@ -539,7 +575,7 @@ public sealed partial class Solver
         if (wayNext == null) BuildWays();
         if (travel == null) BuildTravel();
         FillCosts(cls);
-        return Walk(cls);
+        return starMode ? Walk(cls) : WalkPlain(int.MaxValue);
     }
 
     readonly int[] savedColumn = new int[64];
@@ -547,7 +583,7 @@ public sealed partial class Solver
     /// The heuristic of a child whose cost tables were filled for its parent: one tile of class
     /// <paramref name="moving"/> has moved, so only that shape's column of one table changes. It is
     /// rebuilt for the child and put back afterwards.
-    int AfterMove(byte[] cls, byte moving)
+    int AfterMove(byte[] cls, byte moving, int above = int.MaxValue)
     {
         int shape = PipeOf(moving) - 16;
         bool star = starMode && StarOf(moving);
@@ -570,7 +606,7 @@ public sealed partial class Solver
                 if (d < slot) slot = d;
             }
         }
-        int h = Walk(cls);
+        int h = starMode ? Walk(cls) : WalkPlain(above);
         for (int c = 0; c < cellCount; c++) table[c * 6 + shape] = savedColumn[c];
         return h;
     }
@@ -623,6 +659,52 @@ public sealed partial class Solver
                     cost = starred[slot];
                     if (cost < Infinite) Step(target, Math.Min(k + 1, want), d + cost, goalStars[j], want, ref best);
                 }
+            }
+        }
+        return best;
+    }
+
+    /// Walk without stars: one level per node, so none of the star bookkeeping. Stops as soon as the
+    /// answer is known to be above <paramref name="above"/>, or at or below it.
+    int WalkPlain(int above)
+    {
+        if (++stampNow == int.MaxValue) { Array.Clear(stamp!); stampNow = 1; }
+        ResetQueue();
+        int best = Infinite;
+        for (int i = 0; i < entryNodes!.Length; i++)
+        {
+            if (entryNodes[i] == GoalNode) return 0;
+            Relax(entryNodes[i], 0, 0);
+        }
+        var next = wayNext!;
+        var shapes = wayShape!;
+        var count = wayCount!;
+        var plain = plainCost!;
+        var marks = stamp!;
+        while (heapSize > 0)
+        {
+            int state = Pop();
+            int d = state >> 16;
+            if (d >= best) break;
+            if (d > above) return d;
+            int u = state & 0xFFFF;
+            if (dist[u] < d) continue;
+            for (int j = u * 3, end = u * 3 + count[u]; j < end; j++)
+            {
+                int slot = shapes[j];
+                int cost = slot < 0 ? d : plain[slot] >= Infinite ? Infinite : d + plain[slot];
+                if (cost >= best) continue;
+                int target = next[j];
+                if (target == GoalNode)
+                {
+                    best = cost;
+                    if (best <= above && above != int.MaxValue) return best;
+                    continue;
+                }
+                if (marks[target] == stampNow && dist[target] <= cost) continue;
+                marks[target] = stampNow;
+                dist[target] = cost;
+                Push((cost << 16) | target);
             }
         }
         return best;

@@ -288,7 +288,15 @@ public sealed partial class Solver
             }
         }
         if (k == 1) return matchCost[0];
+        return Assign(rows, k);
+    }
 
+    /// The cheapest assignment of <paramref name="rows"/> rows to distinct columns of the
+    /// <paramref name="rows"/> × <paramref name="columns"/> table in matchCost (rows ≤ columns), by the
+    /// Hungarian method.
+    int Assign(int rows, int columns)
+    {
+        int k = columns;
         Array.Clear(potU, 0, rows + 1);
         Array.Clear(potV, 0, k + 1);
         Array.Clear(owner, 0, k + 1);

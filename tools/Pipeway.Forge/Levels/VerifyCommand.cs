@@ -57,30 +57,56 @@ public sealed class VerifyCommand : IForgeCommand
                 if (!seen.TryAdd(lines[i], where)) problems.Add($"{where}: same puzzle as {seen[lines[i]]}");
             }
 
+        // The rules first, every line; then the searches, each count a job of its own, the longest first
+        // so that no thread is left finishing a long one alone.
         var found = new ConcurrentBag<(string Name, int Index, string Problem)>();
         var work = lists.SelectMany(l => l.Lines.Select((line, i) => (l.Name, l.Path, Index: i, Line: line))).ToList();
-        var progress = new ProgressBar("verify", work.Count);
+        var searches = new ConcurrentBag<(string Name, string Path, int Index, Level Level, LineStat Stat, bool AllStars, long Cost)>();
         Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, w =>
         {
             LineStat? stat = null;
             stats?.TryGetValue((w.Name, w.Index), out stat);
-            string? problem = CheckLine(w.Line, stat, options.Quick);
+            string? problem = CheckRules(w.Line, stat, out var level);
             if (problem != null) found.Add((w.Name, w.Index, $"{Path.GetFileName(w.Path)} line {w.Index + 1} (index {w.Index}): {problem}"));
-            progress.Step();
+            else if (!options.Quick)
+                foreach (bool allStars in new[] { true, false })
+                    searches.Add((w.Name, w.Path, w.Index, level!, stat!, allStars, SearchCost(level!, stat!, allStars)));
         });
+        var ordered = searches.OrderByDescending(s => s.Cost).ToList();
+        var progress = new ProgressBar("verify", ordered.Count, "searches");
+        Parallel.ForEach(Partitioner.Create(ordered, EnumerablePartitionerOptions.NoBuffering),
+            new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, s =>
+            {
+                string? problem = CheckCount(s.Level, s.Stat, s.AllStars);
+                if (problem != null) found.Add((s.Name, s.Index, $"{Path.GetFileName(s.Path)} line {s.Index + 1} (index {s.Index}): {problem}"));
+                progress.Step();
+            });
         progress.Done();
-        problems.AddRange(found.OrderBy(f => f.Name == "levels" ? 0 : 1).ThenBy(f => f.Index).Select(f => f.Problem));
+        problems.AddRange(found.OrderBy(f => f.Name == "levels" ? 0 : 1).ThenBy(f => f.Index).ThenBy(f => f.Problem).Select(f => f.Problem));
         return problems;
     }
 
-    /// All rules for one line; null when it passes. The replay of the recorded three-star win proves
-    /// winnability and the hint board cheaply; without --quick both searches run again and must agree
-    /// with the side file.
-    public static string? CheckLine(string line, LineStat? stat, bool quick)
+    /// Orders the searches, longest first: board size, then how far the count is above the cheap bound.
+    public static long SearchCost(Level level, LineStat stat, bool allStars)
     {
+        int count = allStars ? stat.StarMoves : stat.Moves;
+        int gap = count - new Solver(level.Matrix, level.Grid, level.Stars).RootBound(allStars);
+        return level.Matrix * 100_000L + gap * 1_000L + count;
+    }
+
+    /// All rules for one line; null when it passes. Without --quick both counts are searched again.
+    public static string? CheckLine(string line, LineStat? stat, bool quick)
+        => CheckRules(line, stat, out var level)
+           ?? (quick ? null : CheckCount(level!, stat!, true) ?? CheckCount(level!, stat!, false));
+
+    /// Every rule but the searches. The replay of the recorded three-star win proves winnability and
+    /// the hint board cheaply; the side file must call both counts proven.
+    static string? CheckRules(string line, LineStat? stat, out Level? level)
+    {
+        level = null;
         if (!LevelText.TryParseLine(line, out var groups, out string error)) return $"malformed: {error}";
         if (groups.Count != 4) return $"{groups.Count} groups, expected 4 (matrix; grid; stars; hint)";
-        if (!Level.TryFromGroups(groups, out var level, out error)) return error;
+        if (!Level.TryFromGroups(groups, out level, out error)) return error;
         int n = level!.Matrix;
         for (int g = 1; g <= 3; g++)
             if (groups[g].Count != n * n) return $"group {g} has {groups[g].Count} items, expected {n * n}";
@@ -96,23 +122,34 @@ public sealed class VerifyCommand : IForgeCommand
         var final = solver.GridAfter(stat.StarSolution);
         if (!final.AsSpan().SequenceEqual(level.Hint)) return "hint board is not the solved position of the recorded three-star win";
         if (stat.Moves > stat.StarMoves) return "fewest moves exceeds the three-star count";
-        if (quick) return null;
+        if (!stat.MovesProven) return $"fewest moves {stat.Moves} is not proven optimal in the stats file";
+        if (!stat.StarProven) return $"three-star count {stat.StarMoves} is not proven optimal in the stats file";
+        return null;
+    }
 
-        var starred = solver.Solve(true, null, stat.StarSolution);
-        // the generator proves some close three-star counts with a deeper search: repeat it there
-        if (stat.StarProven && !starred.Proven) starred = solver.Solve(true, SolveLimits.DeepStars(n), stat.StarSolution);
-        if (!starred.Found) return starred.Proven ? "no win carries all three stars" : "no three-star win found within the search bound";
-        if (starred.Count != stat.StarMoves || starred.Proven != stat.StarProven)
-            return $"solver finds a {starred.Count}-move three-star win ({Proof(starred.Proven)}), stats file says {stat.StarMoves} ({Proof(stat.StarProven)})";
-        if (starred.LowerBound != stat.StarLowerBound)
-            return $"solver bounds the three-star win at {starred.LowerBound} moves, stats file says {stat.StarLowerBound}";
-        if (!starred.FinalGrid!.AsSpan().SequenceEqual(level.Hint)) return "hint board differs from the solver's three-star solution";
-        var plain = solver.Solve(false, null, starred.Moves);
-        if (!plain.Found) return plain.Proven ? "not winnable" : "no win found within the search bound";
-        if (plain.Count != stat.Moves || plain.Proven != stat.MovesProven)
-            return $"solver finds {plain.Count} moves ({Proof(plain.Proven)}), stats file says {stat.Moves} ({Proof(stat.MovesProven)})";
-        if (plain.LowerBound != stat.MovesLowerBound)
-            return $"solver bounds the win at {plain.LowerBound} moves, stats file says {stat.MovesLowerBound}";
+    /// One count searched again in full, the recorded three-star win as the one to beat: it must be
+    /// proven and agree with the side file, and the three-star win must end on the hint board.
+    public static string? CheckCount(Level level, LineStat stat, bool allStars)
+    {
+        var solver = new Solver(level.Matrix, level.Grid, level.Stars);
+        var result = solver.SolveExact(allStars, stat.StarSolution);
+        if (allStars)
+        {
+            if (!result.Found) return result.Proven ? "no win carries all three stars" : "no three-star win found within the search bound";
+            if (!result.Proven) return $"three-star count not proven within the search budget (at least {result.LowerBound}, {result.Count} found)";
+            if (result.Count != stat.StarMoves || result.Proven != stat.StarProven)
+                return $"solver finds a {result.Count}-move three-star win ({Proof(result.Proven)}), stats file says {stat.StarMoves} ({Proof(stat.StarProven)})";
+            if (result.LowerBound != stat.StarLowerBound)
+                return $"solver bounds the three-star win at {result.LowerBound} moves, stats file says {stat.StarLowerBound}";
+            if (!result.FinalGrid!.AsSpan().SequenceEqual(level.Hint)) return "hint board differs from the solver's three-star solution";
+            return null;
+        }
+        if (!result.Found) return result.Proven ? "not winnable" : "no win found within the search bound";
+        if (!result.Proven) return $"fewest moves not proven within the search budget (at least {result.LowerBound}, {result.Count} found)";
+        if (result.Count != stat.Moves || result.Proven != stat.MovesProven)
+            return $"solver finds {result.Count} moves ({Proof(result.Proven)}), stats file says {stat.Moves} ({Proof(stat.MovesProven)})";
+        if (result.LowerBound != stat.MovesLowerBound)
+            return $"solver bounds the win at {result.LowerBound} moves, stats file says {stat.MovesLowerBound}";
         return null;
     }
 
