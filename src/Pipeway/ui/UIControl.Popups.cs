@@ -109,7 +109,7 @@ public sealed partial class UIControl
         if (!OnDemand(ref uiVideoOpen, nameof(UITipVideoOpen))) return;
         PlayRewardedVideo(() =>
         {
-            if (Live(uiVideoOpen)) uiVideoOpen!.Close(false);
+            CloseVideoTip();
             videoFinishedCallback?.Invoke();
         });
     }
@@ -122,8 +122,15 @@ public sealed partial class UIControl
 
     public void ShowAdsGetGift()
     {
-        if (Live(uiVideoOpen)) uiVideoOpen!.Close(false);
+        CloseVideoTip();
         if (OnDemand(ref uiGetGiftAds, nameof(UITipGetGift), d => d.SetGiftText(1), winSound: true))
             DataUser.Instance?.AddCoins(1);
+    }
+
+    /// The video is over: its tip goes at once. One the player already closed is left to finish, since a
+    /// second close would hand the top dialog back again over whatever opened since.
+    void CloseVideoTip()
+    {
+        if (Live(uiVideoOpen) && !uiVideoOpen!.IsClosing) uiVideoOpen.Close(false);
     }
 }

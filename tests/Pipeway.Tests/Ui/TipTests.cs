@@ -151,4 +151,20 @@ public sealed class TipTests : GameTest
         Assert.Null(Control.uiVideoOpen);
         Assert.Null(Control.uiVideoUnavailable);
     }
+
+    [Fact]
+    public void A_video_that_ends_after_its_tip_was_closed_leaves_the_top_dialog_alone()
+    {
+        StartToHome();
+        var video = new VideoStandIn(Control);
+        Control.ShowVideoOpen();
+        Seconds(0.5);
+        Key(Pipeway.Engine.Key.Escape);   // the player gives up waiting
+        Assert.True(Control.uiVideoOpen!.IsClosing);
+        Control.ShowNoStars();
+        video.Complete();
+        Assert.Same(Control.uiNoStars, Control.uiGetGiftAds!.FloatParent);
+        Seconds(1);
+        Assert.Same(Control.uiGetGiftAds, CurrentTopDialog.Instance!.mCurrentTopDialog);
+    }
 }
