@@ -61,6 +61,8 @@ public static class GameArt
     public const string IconArrowLeft = "Sprites/UI/icon_arrow_left";
     public const string IconArrowRight = "Sprites/UI/icon_arrow_right";
     public const string IconMenu = "Sprites/UI/icon_menu";
+    public const string IconUndo = "Sprites/UI/icon_undo";
+    public const string CellCursor = "Sprites/UI/cell_cursor";
 
     public static List<Sprite?> TileSprites() =>
         Enumerable.Range(1, TileCount).Select(id => Resources.LoadSprite(Tile(id))).ToList();
