@@ -135,7 +135,9 @@ public sealed partial class UIBoard
         if (mCursor.ActiveSelf || mGridList.Count == 0) return false;
         if (mWin) return true;
         mCursor.SetActive(true);
-        MoveCursorTo(mCursorId);
+        // Where the last tile under it has gone, the cursor shows up on the next one that can move.
+        var grid = CollectionsMarshal.AsSpan(mGridBoard);
+        MoveCursorTo(Pipes.IsMovable(grid[mCursorId]) ? mCursorId : BoardCursor.NextMovable(grid, mMatrix, mCursorId));
         return true;
     }
 

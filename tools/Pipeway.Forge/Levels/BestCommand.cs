@@ -21,11 +21,14 @@ public sealed class BestCommand : IForgeCommand
     {
         var stats = LineStats.Read(options.StatsPath, out error);
         if (stats == null) return false;
-        var rows = stats.Values
-            .OrderBy(s => s.List == "levels" ? 0 : 1).ThenBy(s => s.Index)
-            .Select(s => (s.List, s.Index, s.MovesProven ? s.Moves : (int?)null));
         Directory.CreateDirectory(Path.GetDirectoryName(options.BestPath)!);
-        File.WriteAllText(options.BestPath, BestMoveTable.Format(rows));
+        File.WriteAllText(options.BestPath, Text(stats));
         return true;
     }
+
+    /// The table's text: the level list first, then the daily list, each in line order.
+    public static string Text(Dictionary<(string, int), LineStat> stats) =>
+        BestMoveTable.Format(stats.Values
+            .OrderBy(s => s.List == "levels" ? 0 : 1).ThenBy(s => s.Index)
+            .Select(s => (s.List, s.Index, s.MovesProven ? s.Moves : (int?)null)));
 }
