@@ -59,7 +59,11 @@ public sealed partial class UIGame : UIGameBase
         if (progress == null) return;
         var old = progress.GetDataLevelState(LevelIndex);
         progress.CompleteLevel(LevelIndex, mGetStars);
-        if (WonInFewestMoves) FewestMovesWins.Add(LevelIndex);
+        if (WonInFewestMoves)
+        {
+            FewestMovesWins.Add(LevelIndex);
+            Log.Info("level " + (LevelIndex + 1) + " won in the fewest moves, " + mBoard.MoveCount);
+        }
         Log.Info("level " + (LevelIndex + 1) + " solved with " + mGetStars + " of 3 stars");
         Control?.ShowLevelWin(old != (int)LevelState.isFinish, mGetStars);
     }

@@ -59,8 +59,14 @@ public sealed partial class UIBoard
     {
         switch (mLanding)
         {
-            case Landing.Undo: mHistory.Undo(); break;
-            case Landing.Redo: mHistory.Redo(); break;
+            case Landing.Undo:
+                mHistory.Undo();
+                Log.Info($"undo: {fromId} > {toId}, {mHistory.Count} moves");
+                break;
+            case Landing.Redo:
+                mHistory.Redo();
+                Log.Info($"redo: {fromId} > {toId}, {mHistory.Count} moves");
+                break;
             default: mHistory.Record(new BoardMove(fromId, toId)); break;
         }
         mLanding = Landing.Move;
