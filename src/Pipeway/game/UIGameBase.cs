@@ -78,6 +78,8 @@ public abstract partial class UIGameBase : UIDialog, IGameScreen
         }
         mBoard.StartNewGame(groups[0][0], groups[1], groups[2], groups[3]);
         DataStatistics.Instance?.StartGame();
+        mShownBest = BestMoves;
+        mShownMoves = -1;
         ShowMoves();
     }
 
@@ -86,12 +88,15 @@ public abstract partial class UIGameBase : UIDialog, IGameScreen
     protected override void Update()
     {
         ShowMoves();
-        if (DialogKeys.For(Scene).FrontDialog() != this) return;
         // Tab and the Ctrl combinations are read here: they are not among the keys routed to OnKey.
-        if (Input.GetKeyDown(Key.Tab)) mBoard.CursorNext(Input.Shift);
-        if (!Input.Ctrl) return;
-        if (Input.GetKeyDown(Key.Z)) { if (Input.Shift) Redo(); else Undo(); }
-        else if (Input.GetKeyDown(Key.Y)) Redo();
+        // Which dialog is in front is asked only once one of them is down: it walks the scene.
+        var tab = Input.GetKeyDown(Key.Tab);
+        var undo = Input.Ctrl && Input.GetKeyDown(Key.Z);
+        var redo = Input.Ctrl && Input.GetKeyDown(Key.Y);
+        if (!(tab || undo || redo) || DialogKeys.For(Scene).FrontDialog() != this) return;
+        if (tab) mBoard.CursorNext(Input.Shift);
+        if (undo && !Input.Shift) Undo();
+        else if (undo || redo) Redo();
     }
 
     /// The board's keys. Tab is taken here too, so no other use of it reaches past the board; it acts in Update.
@@ -114,12 +119,10 @@ public abstract partial class UIGameBase : UIDialog, IGameScreen
     void ShowMoves()
     {
         var moves = mBoard.MoveCount;
-        var best = BestMoves;
-        if (moves != mShownMoves || best != mShownBest)
+        if (moves != mShownMoves)
         {
             mShownMoves = moves;
-            mShownBest = best;
-            mMovesText.Content = MovesCaption(moves, best);
+            mMovesText.Content = MovesCaption(moves, mShownBest);
         }
         var undoable = !mWin && mBoard.mHistory.CanUndo;
         if (mUndoButton.Interactable != undoable) mUndoButton.Interactable = undoable;
