@@ -280,9 +280,10 @@ class Campaign:
             log = self.log_of(d)
             problems = [self.started_or_refused(rc, err), self.check_store(db)]
             first, rest = frame_ms(times)
-            # The first frame carries the start (JIT, textures, the first saves); a save that waited for the
-            # lock would add the 3 s busy timeout to it.
-            if first is None or first > 1000 or rest > 100:
+            # The first frame carries the start (JIT, the first saves); each new screen decodes its pictures
+            # at its first draw (up to about 150 ms under Xvfb's software renderer). A save that waited for
+            # the lock would add the 3 s busy timeout to a frame.
+            if first is None or first > 1000 or rest > 400:
                 problems.append(f"first frame {first} ms, slowest later frame {rest} ms")
             if secs > 20:
                 problems.append(f"the run took {secs:.1f} s")
@@ -356,7 +357,8 @@ class Campaign:
             with open(levels, "w") as f:
                 f.write(line + "\n")
             d = self.new_dir("line " + name)
-            rc, out, err, secs = self.window(d, ["--level", "0"], frames=30, dll=os.path.join(copy, os.path.basename(self.dll)))
+            # The line is read when the game screen opens, after the loading screen.
+            rc, out, err, secs = self.window(d, ["--level", "0"], frames=200, dll=os.path.join(copy, os.path.basename(self.dll)))
             log = self.log_of(d)
             problems = [self.started_or_refused(rc, err), None if "LevelId = 0 is malformed" in log else "no malformed-line log"]
             if secs > 20:

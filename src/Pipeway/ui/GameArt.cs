@@ -64,6 +64,9 @@ public static class GameArt
     public const string IconUndo = "Sprites/UI/icon_undo";
     public const string CellCursor = "Sprites/UI/cell_cursor";
 
+    /// A promoted game's icon, by its store package id.
+    public static string AdIcon(string packageId) => "Sprites/Ads/" + packageId;
+
     public static List<Sprite?> TileSprites() =>
         Enumerable.Range(1, TileCount).Select(id => Resources.LoadSprite(Tile(id))).ToList();
 
