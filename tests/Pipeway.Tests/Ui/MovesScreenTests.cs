@@ -163,4 +163,14 @@ public sealed class MovesScreenTests : GameTest
         Assert.False(FewestMovesWins.Contains(0));
         Assert.False(File.Exists(Path.Combine(Dir, FewestMovesWins.FileName)));
     }
+
+    [Fact]
+    public void The_daily_screen_counts_against_the_daily_list_s_best()
+    {
+        // Daily line 40 is proven in 10 moves; level line 40 in 3.
+        Build(c => c.DirectStart = (GameMode.daily, 40));
+        RunUntil(() => Control.uiGameChallenge!.IsShow(), 20);
+        Seconds(3);
+        Assert.Equal("Moves 0 · best 10", Control.uiGameChallenge!.mMovesText.Content);
+    }
 }
