@@ -124,6 +124,7 @@ public sealed class RaylibHost : IScriptTarget
                     PauseChanged?.Invoke(!focused);
                 }
 
+                KeepWindow();
                 if (script != null) script.Advance(scene.Time.Time, height, this);
                 else FeedMouse();
                 FeedKeys();
@@ -166,7 +167,7 @@ public sealed class RaylibHost : IScriptTarget
         finally
         {
             Platform.SendToBackground = null;
-            KeepWindow();
+            KeepWindow(closing: true);
             if (options.ScreenshotPath != null && !finalShotTaken)
                 Log.Warning($"no screenshot saved to {options.ScreenshotPath}: the window closed before the last frame (give --frames N or a script that quits)");
             times?.Dispose();
@@ -179,11 +180,11 @@ public sealed class RaylibHost : IScriptTarget
         return 0;
     }
 
-    void KeepWindow()
+    void KeepWindow(bool closing = false)
     {
         // A minimised window reports no size worth keeping.
         if (WindowStatePath == null || comfort == null || Rl.IsWindowMinimized()) return;
-        comfort.Current().Save(WindowStatePath);
+        comfort.Keep(WindowStatePath, Rl.GetTime(), closing);
     }
 
     /// Start-up as the player feels it, process start to the first frame on screen (tools/bench reads this line).

@@ -106,10 +106,17 @@ public interface IHostWindow
     void Place(int x, int y, int width, int height);
 }
 
-/// Fullscreen on and off, and the window kept between runs.
+/// Fullscreen on and off, and the window kept between runs. The file follows the window while it runs,
+/// once a change has settled, so a window that is killed rather than closed is still kept.
 public sealed class WindowComfort(IHostWindow window)
 {
+    /// A change is written once the window has stayed so long: a drag of its edge is one write.
+    public const double SettleSeconds = 0.5;
+
     WindowState? windowed;
+    WindowState? kept;
+    WindowState? pending;
+    double pendingSince;
 
     /// The size to open the window at: a size given on the command line wins over the kept one.
     public static (int Width, int Height) OpeningSize(HostOptions options, WindowState? kept) =>
@@ -119,6 +126,7 @@ public sealed class WindowComfort(IHostWindow window)
     /// Puts the opened window where it was kept, on a monitor that is still there, fullscreen if it was.
     public void Restore(WindowState? kept)
     {
+        this.kept = kept;
         if (kept == null) return;
         var place = (kept with { Width = window.Width, Height = window.Height }).KeptOn(window.Monitors, window.Scale);
         window.Place(place.X, place.Y, place.Width, place.Height);
@@ -135,6 +143,27 @@ public sealed class WindowComfort(IHostWindow window)
     /// What to keep: the windowed place, from before fullscreen when the window is fullscreen now.
     public WindowState Current() =>
         window.Fullscreen && windowed != null ? windowed with { Fullscreen = true } : Windowed() with { Fullscreen = window.Fullscreen };
+
+    /// Writes the window to <paramref name="path"/> when it differs from what is there and has settled
+    /// (<paramref name="now"/> in seconds); <paramref name="settled"/> writes any difference at once.
+    public void Keep(string path, double now, bool settled = false)
+    {
+        var current = Current();
+        if (current == kept)
+        {
+            pending = null;
+            return;
+        }
+        if (current != pending)
+        {
+            pending = current;
+            pendingSince = now;
+        }
+        if (!settled && now - pendingSince < SettleSeconds) return;
+        current.Save(path);
+        kept = current;
+        pending = null;
+    }
 
     WindowState Windowed() => new(window.X, window.Y, window.Width, window.Height, false);
 }

@@ -215,6 +215,13 @@ public sealed class DialogFocus
         return sorted;
     }
 
+    static bool InsideMask(View view)
+    {
+        for (var v = view.Parent; v != null; v = v.Parent)
+            if (v.GetComponent<RectMask>() is { IsActiveAndEnabled: true }) return true;
+        return false;
+    }
+
     static bool IsUnder(View view, View root)
     {
         for (var v = view; v != null; v = v.Parent)
@@ -231,8 +238,8 @@ public sealed class DialogFocus
             if (ring != null && !ring.IsDestroyed) ring.SetActive(false);
             return;
         }
-        if (ring == null || ring.IsDestroyed) ring = Look.FocusRing(focused!.View);
-        if (ring.Parent != focused!.View) ring.SetParent(focused.View);
+        if (ring != null && !ring.IsDestroyed && ring.Parent != focused!.View) ring.Destroy();
+        if (ring == null || ring.IsDestroyed) ring = Look.FocusRing(focused!.View, InsideMask(focused.View));
         ring.SetAsLastSibling();
         ring.SetActive(true);
     }

@@ -133,12 +133,15 @@ public static class Look
         dialog.anims.Add(fade);
     }
 
-    /// The keyboard focus ring: a gold frame with a navy edge just outside a control, over its children.
-    public static View FocusRing(View control)
+    /// The keyboard focus ring: a gold frame with a navy edge just outside a control, over its children;
+    /// <paramref name="inside"/> lines the control's own edge instead, for a control in a list whose mask
+    /// would cut a ring outside it.
+    public static View FocusRing(View control, bool inside = false)
     {
-        const float gap = 8, gold = 6, edge = 3;
+        const float gap = 5, gold = 6, edge = 3;
         var ring = new View("FocusRing", control);
-        ring.Stretch(-gap - gold - edge, -gap - gold - edge, -gap - gold - edge, -gap - gold - edge);
+        var outset = inside ? 0 : gap + gold + 2 * edge;
+        ring.Stretch(-outset, -outset, -outset, -outset);
         Frame(ring, "Edge", 0, gold + 2 * edge, Navy);
         Frame(ring, "Gold", edge, gold, Gold);
         return ring;

@@ -144,6 +144,33 @@ public sealed class WindowStateTests : IDisposable
     }
 
     [Fact]
+    public void The_file_follows_the_window_once_a_change_has_settled()
+    {
+        var window = new FakeWindow(Wide);
+        var comfort = new WindowComfort(window);
+        var kept = new WindowState(100, 80, 540, 960, false);
+        comfort.Restore(kept);
+        comfort.Keep(FilePath, 0);
+        comfort.Keep(FilePath, 5);
+        // Unchanged from what was kept: nothing to write.
+        Assert.False(File.Exists(FilePath));
+
+        window.Width = 600;
+        comfort.Keep(FilePath, 10);
+        window.Width = 650;
+        comfort.Keep(FilePath, 10.4);
+        comfort.Keep(FilePath, 10.8);
+        Assert.False(File.Exists(FilePath));
+        comfort.Keep(FilePath, 10.4 + WindowComfort.SettleSeconds);
+        Assert.Equal(650, WindowState.Load(FilePath)!.Width);
+
+        // Closing writes a change at once.
+        window.Height = 700;
+        comfort.Keep(FilePath, 11, settled: true);
+        Assert.Equal(700, WindowState.Load(FilePath)!.Height);
+    }
+
+    [Fact]
     public void Nothing_kept_leaves_the_window_alone()
     {
         var window = new FakeWindow(Wide);
