@@ -33,6 +33,24 @@ public sealed class AdLogicManager : Singleton<AdLogicManager>
 public sealed class AdConfig : Singleton<AdConfig>
 {
     public bool recommendIsOpen { get; set; }
+
+    // Read by cross-promotion, the rate prompt and notifications. Until the remote values are wired in,
+    // the policy is the one the game ships with: ads, promotion and the rate question on.
+    public bool ready { get; set; } = true;
+    public bool adIsOpen { get; set; } = true;
+    public int rateInterval { get; set; } = 2;
+    public Dictionary<string, Dictionary<string, string>> groups = new();
+
+    public AdConfig() => recommendIsOpen = true;
+
+    public Dictionary<string, string> GetOpts(string key) =>
+        ready && groups.TryGetValue(key, out var opts) ? new Dictionary<string, string>(opts) : new();
+
+    public static int GetOptAsInt(Dictionary<string, string>? opts, string key, int defaultVal) =>
+        opts != null && opts.TryGetValue(key, out var value) ? Talvorn.Utils.ParserInt(value, defaultVal) : defaultVal;
+
+    public static string GetOptAsString(Dictionary<string, string>? opts, string key, string defaultVal) =>
+        opts != null && opts.TryGetValue(key, out var value) ? value : defaultVal;
 }
 
 /// The cross-promotion banner strip.
@@ -44,12 +62,3 @@ public sealed class UIAdBanner : Component
 
     public void ShowBanner() { }
 }
-
-/// The cross-promotion list; it lives in the scene.
-public sealed class UIAdMoreGames : UIFloatDialog
-{
-    public override void FinishFloatDialog() => View.SetActive(false);
-}
-
-/// The rate prompt.
-public sealed class UITipRate : UIFloatDialog { }

@@ -158,4 +158,8 @@ public sealed class AdGame
         mAppDesc = appDesc;
         mAppId = appId;
     }
+
+    public void SetInstalled(bool installed) => mInstalled = installed;
+
+    public void SetRewarded(bool rewarded) => mRewarded = rewarded;
 }

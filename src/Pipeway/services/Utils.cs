@@ -128,20 +128,11 @@ public static class Utils
         if (texture != null) setTexture(texture);
     }
 
-    /// Refills the installed-package list from the phone; empty where there is no phone bridge.
-    /// Answers the shared list itself.
+    /// Refills the installed-package list from the phone; empty on the desktop. Answers the shared list itself.
     public static List<string> GetAllInstalledApps()
     {
         allInstalledPackages.Clear();
-        if (!Platform.IsAndroid || Platform.Bridge == null) return allInstalledPackages;
-        try
-        {
-            allInstalledPackages.AddRange(Platform.Bridge.GetInstalledPackages());
-        }
-        catch (Exception e)
-        {
-            Log.Error("GetAllInstalledApps failed: " + e.Message);
-        }
+        if (Platform.IsAndroid) allInstalledPackages.AddRange(Platform.GetInstalledPackages());
         return allInstalledPackages;
     }
 

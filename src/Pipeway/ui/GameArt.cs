@@ -62,6 +62,9 @@ public static class GameArt
     public const string IconArrowRight = "Sprites/UI/icon_arrow_right";
     public const string IconMenu = "Sprites/UI/icon_menu";
 
+    /// A promoted game's icon, by its store package id.
+    public static string AdIcon(string packageId) => "Sprites/Ads/" + packageId;
+
     public static List<Sprite?> TileSprites() =>
         Enumerable.Range(1, TileCount).Select(id => Resources.LoadSprite(Tile(id))).ToList();
 

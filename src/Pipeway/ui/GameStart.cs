@@ -29,6 +29,10 @@ public static class GameStart
         var level = SceneScreen<UILevel>(canvas, UILevel.TemplatePath);
         var game = SceneScreen<UIGame>(canvas, UIGame.TemplatePath);
         var daily = SceneScreen<UIGameChallenge>(canvas, UIGameChallenge.TemplatePath);
+        var option = SceneScreen<UIOption>(canvas, UIOption.TemplatePath);
+        var backdrop = SceneScreen<UIBackdrop>(canvas, UIBackdrop.TemplatePath);
+        var moreGames = SceneScreen<UIAdMoreGames>(canvas, UIAdMoreGames.TemplatePath);
+        var calendar = SceneScreen<UIDailyChallenge>(canvas, UIDailyChallenge.TemplatePath);
         var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
 
         // The controller's view wakes only once its scene fields are set.
@@ -43,6 +47,10 @@ public static class GameStart
         control.uiLevel = level;
         control.uiGame = game;
         control.uiGameChallenge = daily;
+        control.uiOption = option;
+        control.uiBackdrop = backdrop;
+        control.uiAdMoreGames = moreGames;
+        control.uiDailyChallenge = calendar;
         holder.SetActive(true);
         return control;
     }

@@ -21,6 +21,16 @@ public static class GameTemplates
         UIGameQuitTip.RegisterTemplate();
         UIGameChallengeQuitTip.RegisterTemplate();
         UILevelWin.RegisterTemplate();
+        UIOption.RegisterTemplate();
+        UIBackdrop.RegisterTemplate();
+        UITipUnlock.RegisterTemplate();
+        UIAdMoreGames.RegisterTemplate();
+        UIAdGameItem.RegisterTemplate();
+        UITipRate.RegisterTemplate();
+        UIDailyChallenge.RegisterTemplate();
+        UIDailyChallengeCalendarDateItem.RegisterTemplate();
+        UIDailyChallengeCalendarWeekItem.RegisterTemplate();
+        UIDailyChallengeWin.RegisterTemplate();
     }
 }
 

@@ -64,7 +64,17 @@ public sealed partial class UIControl
     public void ShowGameChallengeQuitTip() => OnDemand(ref uiGameChallengeQuitTip, nameof(UIGameChallengeQuitTip));
 
     public void ShowLevelWin(bool isNewLevel, int starCount) =>
-        OnDemand(ref uiLevelWin, nameof(UILevelWin), d => d.SetData(isNewLevel, starCount), winSound: true);
+        OnDemand(ref uiLevelWin, nameof(UILevelWin), d =>
+        {
+            d.SetData(isNewLevel, starCount);
+            d.afterCloseCallback += AskForRating;
+        }, winSound: true);
+
+    /// Each closed level win is an occasion for the rate question; the rate rule says which ones ask.
+    void AskForRating()
+    {
+        if (GameRate.Instance?.IsShowRate() ?? false) ShowTipRate(null);
+    }
 
     public void ShowDailyChallengeWin() => OnDemand(ref uiDailyChallengewin, nameof(UIDailyChallengeWin), winSound: true);
 

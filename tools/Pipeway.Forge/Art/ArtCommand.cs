@@ -52,6 +52,7 @@ public static class ArtSet
         .. BoardArt.Sprites(),
         .. UiArt.Sprites(),
         .. ScreenArt.Sprites(),
+        .. PromoArt.Sprites(),
     ];
 
     public static IReadOnlyList<NineSlice> NineSlices() =>
