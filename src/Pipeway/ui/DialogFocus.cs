@@ -10,8 +10,9 @@ namespace Pipeway;
 /// touches the keyboard sees the game as it always was.
 public sealed class DialogFocus
 {
-    /// Buttons taken as the natural default, in order of preference: the safe answer of a question first.
-    static readonly string[] DefaultNames = ["No", "Cancel", "Next", "Ok", "Close", "Continue", "Claim", "Play"];
+    /// The endings of the names of buttons taken as the natural default ("UnlockCancel", "CalendarPlay"),
+    /// in order of preference: the safe answer of a question first.
+    static readonly string[] DefaultNames = ["No", "Cancel", "Later", "Next", "OK", "Ok", "Collect", "Claim", "Play", "Continue", "Close"];
     const string BackName = "Back";
 
     readonly Scene scene;
@@ -147,12 +148,20 @@ public sealed class DialogFocus
 
     static Selectable? DefaultOf(IReadOnlyList<Selectable> controls)
     {
-        foreach (var name in DefaultNames)
-            foreach (var c in controls)
-                if (c.View.Name == name) return c;
-        foreach (var c in controls)
-            if (c.View.Name != BackName) return c;
-        return controls.Count > 0 ? controls[0] : null;
+        var at = DefaultIndex(controls.Select(c => c.View.Name).ToList());
+        return at >= 0 ? controls[at] : null;
+    }
+
+    /// Of buttons named in reading order, the natural default: a preferred ending, else the first that is
+    /// not the way back (Escape already is), else the first; -1 for none.
+    internal static int DefaultIndex(IReadOnlyList<string> names)
+    {
+        foreach (var ending in DefaultNames)
+            for (var i = 0; i < names.Count; i++)
+                if (names[i].EndsWith(ending, StringComparison.Ordinal)) return i;
+        for (var i = 0; i < names.Count; i++)
+            if (names[i] != BackName) return i;
+        return names.Count > 0 ? 0 : -1;
     }
 
     bool Usable(Selectable? control) =>

@@ -52,6 +52,20 @@ public sealed class DialogFocusTests : GameTest
         Assert.Equal(expected, order);
     }
 
+    [Theory]
+    [InlineData(new[] { "Yes", "No" }, "No")]
+    [InlineData(new[] { "UnlockOK", "UnlockCancel" }, "UnlockCancel")]
+    [InlineData(new[] { "Replay", "Next", "DoubleRewards" }, "Next")]
+    [InlineData(new[] { "CalendarClose", "CalendarLast", "CalendarPlay" }, "CalendarPlay")]
+    [InlineData(new[] { "Back", "Pack1", "Pack2" }, "Pack1")]
+    [InlineData(new[] { "Back" }, "Back")]
+    [InlineData(new string[0], null)]
+    public void The_focus_starts_on_the_natural_default(string[] names, string? expected)
+    {
+        var at = DialogFocus.DefaultIndex(names);
+        Assert.Equal(expected, at < 0 ? null : names[at]);
+    }
+
     [Fact]
     public void Tab_walks_the_home_buttons_and_wraps_both_ways()
     {
