@@ -29,8 +29,10 @@ sleep 0.5; e2e_wait Mission0; e2e_shot "$out/fullscreen.png"
 e2e_key F11
 wait_size "$windowed"; e2e_log "windowed" 5
 
+# The window settles (and takes the focus back) for a moment after each change before the next key.
+sleep 0.5
 e2e_key alt+Return
-wait_size "$screen"
+wait_size "$screen"; sleep 0.5
 e2e_key alt+Return
 wait_size "$windowed"
 sleep 0.5
