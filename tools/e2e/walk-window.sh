@@ -19,7 +19,7 @@ wait_size() {
 }
 
 e2e_start "$out"
-e2e_wait Mission0 30; sleep 0.6
+e2e_home 30; sleep 0.6
 windowed=$(size)
 screen=$(xdotool getdisplaygeometry | tr ' ' x)
 
@@ -49,7 +49,7 @@ e2e_stop
 
 # Again with the same data folder: the window opens at the size it had.
 e2e_start "$out/again"
-e2e_wait Mission0 30
+e2e_home 30
 wait_size 450x800
 sleep 0.6
 
