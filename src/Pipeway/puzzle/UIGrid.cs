@@ -210,6 +210,8 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
         var board = mBoard!;
         Tween.Move(mRectTransform, board.GetGridPosition(toId), GlideSeconds).OnComplete(() =>
         {
+            // A restart during the glide took this tile off the board: its move belongs to no board now.
+            if (IsDestroyed || board.GetGrid(fromId) != this) return;
             Speaker.Instance?.PlayMove();
             mGridId = toId;
             board.mConnecting = false;
