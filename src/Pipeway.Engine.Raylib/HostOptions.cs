@@ -27,6 +27,9 @@ public sealed class HostOptions
     public int? Daily { get; private set; }
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
+    /// The side was given on the command line, so it wins over the window size kept from the last run.
+    public bool WidthGiven { get; private set; }
+    public bool HeightGiven { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// Game options that were given: a switch maps to "", an option with a value to its text.
@@ -44,8 +47,8 @@ public sealed class HostOptions
         ("--ui-map", "PATH", "keep the window rects of the clickable buttons and toggles in PATH"),
         ("--level", "N", "open level N, counted from 0"),
         ("--daily", "N", "open daily puzzle N, (month - 1) * 31 + day"),
-        ("--width", "W", $"window width in pixels, 1 to {MaxWindowSide} (default {DefaultWidth})"),
-        ("--height", "H", $"window height in pixels, 1 to {MaxWindowSide} (default {DefaultHeight})"),
+        ("--width", "W", $"window width in pixels, 1 to {MaxWindowSide} (default: as last time, else {DefaultWidth})"),
+        ("--height", "H", $"window height in pixels, 1 to {MaxWindowSide} (default: as last time, else {DefaultHeight})"),
         ("--help", null, "show this help"),
     };
 
@@ -112,8 +115,8 @@ public sealed class HostOptions
         switch (name)
         {
             case "--frames": return PositiveInt(name, value, v => Frames = v);
-            case "--width": return WindowSide(name, value, v => Width = v);
-            case "--height": return WindowSide(name, value, v => Height = v);
+            case "--width": return WindowSide(name, value, v => (Width, WidthGiven) = (v, true));
+            case "--height": return WindowSide(name, value, v => (Height, HeightGiven) = (v, true));
             case "--level": return NonNegativeInt(name, value, v => Level = v);
             case "--daily": return NonNegativeInt(name, value, v => Daily = v);
             case "--screenshot": return NonEmpty(name, value, v => ScreenshotPath = v);

@@ -34,6 +34,10 @@ public sealed class RaylibHost : IScriptTarget
     bool quit;
     bool finalShotTaken;
     int height = 1;
+    // Window points to canvas pixels: above 1 on a high-density screen, where the canvas is drawn in real
+    // pixels rather than scaled up from points.
+    float pixelsPerPoint = 1;
+    WindowComfort? comfort;
 
     /// Raised with true when the window loses focus and false when it gets it back.
     public event Action<bool>? PauseChanged;
@@ -44,6 +48,9 @@ public sealed class RaylibHost : IScriptTarget
     public Color ClearColor { get; set; } = Color.Black;
 
     public int FramesRun { get; private set; }
+
+    /// Where the window's size, place and fullscreen state are kept between runs; null keeps nothing.
+    public string? WindowStatePath { get; set; }
 
     /// <paramref name="script"/> is the parsed <c>--script</c>, or null to take the real mouse.
     public RaylibHost(HostOptions options, IReadOnlyList<ScriptEvent>? script = null)
@@ -64,8 +71,10 @@ public sealed class RaylibHost : IScriptTarget
         var fonts = new RaylibFonts();
         fonts.Prefetch(Font.Default);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(options.Width, options.Height, Title);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        var kept = WindowStatePath != null ? WindowState.Load(WindowStatePath) : null;
+        var (openWidth, openHeight) = WindowComfort.OpeningSize(options, kept);
+        Rl.InitWindow(openWidth, openHeight, Title);
         DisplayProbe.Release();
         if (!Rl.IsWindowReady())
         {
@@ -74,6 +83,10 @@ public sealed class RaylibHost : IScriptTarget
         }
         // Escape is the back key here, not a way out of the game.
         Rl.SetExitKey(KeyboardKey.Null);
+        comfort = new WindowComfort(new RaylibWindow());
+        // A size asked for on the command line is a window of that size, not the kept fullscreen.
+        if (kept != null && (options.WidthGiven || options.HeightGiven)) kept = kept with { Fullscreen = false };
+        comfort.Restore(kept);
         Rl.SetTargetFPS(EngineLoop.TargetFrameRate);
 
         var textures = new RaylibTextures();
@@ -84,7 +97,7 @@ public sealed class RaylibHost : IScriptTarget
         Backend.Fonts = fonts;
         Backend.Audio = audio ?? (IAudioDevice)new SilentAudio();
 
-        Screen.SetSize(Math.Max(1, Rl.GetScreenWidth()), Math.Max(1, Rl.GetScreenHeight()));
+        Screen.SetSize(Math.Max(1, Rl.GetRenderWidth()), Math.Max(1, Rl.GetRenderHeight()));
         Platform.SendToBackground = Rl.MinimizeWindow;
         setup?.Invoke(scene);
         var loop = new EngineLoop(scene);
@@ -99,8 +112,9 @@ public sealed class RaylibHost : IScriptTarget
             {
                 var frameStart = Stopwatch.GetTimestamp();
                 // A minimised or 1 x 1 window still gets a size of at least one pixel.
-                var width = Math.Max(1, Rl.GetScreenWidth());
-                height = Math.Max(1, Rl.GetScreenHeight());
+                var width = Math.Max(1, Rl.GetRenderWidth());
+                height = Math.Max(1, Rl.GetRenderHeight());
+                pixelsPerPoint = (float)width / Math.Max(1, Rl.GetScreenWidth());
                 Screen.SetSize(width, height);
 
                 var nowFocused = Rl.IsWindowFocused();
@@ -110,6 +124,7 @@ public sealed class RaylibHost : IScriptTarget
                     PauseChanged?.Invoke(!focused);
                 }
 
+                KeepWindow();
                 if (script != null) script.Advance(scene.Time.Time, height, this);
                 else FeedMouse();
                 FeedKeys();
@@ -118,6 +133,8 @@ public sealed class RaylibHost : IScriptTarget
                 var updated = Stopwatch.GetTimestamp();
 
                 Rl.BeginDrawing();
+                // raylib scales points up to pixels on a high-density screen; the canvas is already in pixels.
+                Rlgl.LoadIdentity();
                 Rl.ClearBackground(ToRaylib(ClearColor));
                 renderer.BeginFrame(height);
                 UIRenderer.Draw(scene, renderer);
@@ -150,6 +167,7 @@ public sealed class RaylibHost : IScriptTarget
         finally
         {
             Platform.SendToBackground = null;
+            KeepWindow(closing: true);
             if (options.ScreenshotPath != null && !finalShotTaken)
                 Log.Warning($"no screenshot saved to {options.ScreenshotPath}: the window closed before the last frame (give --frames N or a script that quits)");
             times?.Dispose();
@@ -160,6 +178,13 @@ public sealed class RaylibHost : IScriptTarget
             Rl.CloseWindow();
         }
         return 0;
+    }
+
+    void KeepWindow(bool closing = false)
+    {
+        // A minimised window reports no size worth keeping.
+        if (WindowStatePath == null || comfort == null || Rl.IsWindowMinimized()) return;
+        comfort.Keep(WindowStatePath, Rl.GetTime(), closing);
     }
 
     /// Start-up as the player feels it, process start to the first frame on screen (tools/bench reads this line).
@@ -199,7 +224,7 @@ public sealed class RaylibHost : IScriptTarget
     void FeedMouse()
     {
         var feed = Input.Feed;
-        var at = WindowCoords.ToScreen(Rl.GetMousePosition(), height);
+        var at = WindowCoords.ToScreen(Rl.GetMousePosition() * pixelsPerPoint, height);
         if (Rl.IsMouseButtonPressed(MouseButton.Left)) feed.PointerDown(at);
         else if (Rl.IsMouseButtonReleased(MouseButton.Left)) feed.PointerUp(at);
         else feed.PointerMove(at);
@@ -209,13 +234,18 @@ public sealed class RaylibHost : IScriptTarget
     void FeedKeys()
     {
         var feed = Input.Feed;
+        var alt = AnyDown(Key.Alt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || alt && EnterPressed()) comfort?.Toggle();
         foreach (var (raylib, key) in KeyMap)
-            if (Rl.IsKeyPressed(raylib)) feed.Press(key);
+            // Alt+Enter is the window's: no dialog takes it as Enter.
+            if (Rl.IsKeyPressed(raylib) && !(alt && key == Key.Enter)) feed.Press(key);
         // Held is read from every window key of a game key, so letting go of one Shift while the other is
         // down keeps Shift held.
         foreach (var (_, key) in KeyMap)
             if (feed.KeysHeld.Contains(key) && !AnyDown(key)) feed.Release(key);
     }
+
+    static bool EnterPressed() => Rl.IsKeyPressed(KeyboardKey.Enter) || Rl.IsKeyPressed(KeyboardKey.KpEnter);
 
     static bool AnyDown(Key key)
     {
@@ -260,6 +290,7 @@ public sealed class RaylibHost : IScriptTarget
 
     void IScriptTarget.KeyPress(Key key)
     {
+        if (key == Key.F11) comfort?.Toggle();
         Input.Feed.Press(key);
         Input.Feed.Release(key);
     }

@@ -115,6 +115,10 @@ public sealed class RaylibRenderer(RaylibFonts fonts, RaylibTextures textures) :
         var right = (int)MathF.Ceiling(rect.XMax);
         var top = (int)MathF.Floor(WindowCoords.FlipY(rect.YMax, height));
         var bottom = (int)MathF.Ceiling(WindowCoords.FlipY(rect.Y, height));
-        Rl.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        // In framebuffer pixels, as the canvas is: raylib's BeginScissorMode would scale them again on a
+        // high-density screen.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left, height - bottom, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 }

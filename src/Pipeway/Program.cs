@@ -46,7 +46,7 @@ public static class Program
         Talvorn.Utils.DataPath = dataDir;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
 
-        var host = new RaylibHost(options, script);
+        var host = new RaylibHost(options, script) { WindowStatePath = Path.Combine(dataDir, WindowState.FileName) };
         host.PauseChanged += Platform.SetPaused;
         var benchBoard = options.Extra.ContainsKey(BenchBoardOption);
         AdSdkSettings.AdsOff = options.Extra.ContainsKey(AdsOffOption);

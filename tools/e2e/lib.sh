@@ -2,6 +2,7 @@
 # by name through the map the game writes with --ui-map. Source it, then:
 #   e2e_start OUT [game options...]   start the game (its log, map and data folder under OUT)
 #   e2e_wait NAME [seconds]           wait until a control named NAME (or under a view NAME) is on screen
+#   e2e_home [seconds]                wait for home; collect the login ladder if a new day opened it
 #   e2e_gone NAME [seconds]           wait until it is not
 #   e2e_click NAME                    click the middle of that control
 #   e2e_rect NAME                     print its "x y w h" in window pixels
@@ -47,6 +48,17 @@ e2e_wait() {
         sleep 0.1
     done
     e2e_fail "no control $name on screen after ${limit}s; the map holds: $(cut -f1 "$E2E_MAP" 2>/dev/null | tr '\n' ' ')"
+}
+
+e2e_home() {
+    e2e_wait Mission0 "${1:-30}"
+    # The ladder opens one frame after home's show animation, while home's buttons are already listed.
+    sleep 1.5
+    if e2e_line LoginCollect >/dev/null; then
+        e2e_click LoginCollect
+        e2e_gone LoginCollect 5
+        sleep 0.8   # the ladder's veil fades out after its buttons have gone
+    fi
 }
 
 e2e_gone() {

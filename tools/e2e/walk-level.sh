@@ -9,7 +9,7 @@ source "$(dirname "$0")/lib.sh"
 
 e2e_start "$out"
 sleep 0.4; e2e_shot "$out/loading.png"
-e2e_wait Mission0 30; sleep 0.6; e2e_shot "$out/home.png"
+e2e_home; e2e_shot "$out/home.png"
 e2e_click Mission0
 e2e_wait Pack1; sleep 0.5; e2e_shot "$out/menu.png"
 e2e_click Pack1

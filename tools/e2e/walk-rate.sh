@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The more-games list and the rate prompt in the real window: home → more games (shot) → back →
-# level 1 won again and again with "Replay" until the rate rule's interval comes round → the prompt
+# level 1 won again and again with the win's replay until the rate rule's interval comes round → the prompt
 # appears on exactly that ask → five stars open the rating page through the safe opener.
 # The opener is a stand-in xdg-open on PATH that records the arguments it got (one, no shell).
 # Usage: tools/e2e/walk-rate.sh OUT
@@ -29,7 +29,7 @@ wait_count() {
 }
 
 e2e_start "$out"
-e2e_wait Mission0 30; sleep 0.6
+e2e_home
 e2e_click MoreGames
 e2e_wait AdGame7 10; sleep 0.8; e2e_shot "$out/more-games.png"
 e2e_click MoreGamesBack
@@ -47,8 +47,8 @@ while :; do
     read -r x0 y0 < <(e2e_cell 4 1 2); read -r x1 y1 < <(e2e_cell 4 1 3)
     e2e_drag "$x0" "$y0" "$x1" "$y1"
     wait_count "level 1 solved with" $asks 15
-    e2e_wait Replay 10; sleep 1.0
-    e2e_click Replay
+    e2e_wait WinReplay 10; sleep 1.0
+    e2e_click WinReplay
     wait_count "RateController IsShowRate show = " $asks 10
     line=$(grep -- "RateController IsShowRate show = " "$E2E_OUT/game.log" | tail -1)
     interval=${line##*rate_interval: }

@@ -8,19 +8,8 @@ source "$(dirname "$0")/lib.sh"
 mkdir -p "$out"
 export E2E_DATA=${E2E_DATA:-$(mktemp -d)}
 
-# Home, with any welcome pop-up of a new day closed first.
-home() {
-    local i
-    for ((i = 0; i < 300; i++)); do
-        e2e_line Option >/dev/null && return 0
-        if e2e_line UITipDailyLogin >/dev/null; then e2e_key Escape; sleep 0.6; fi
-        sleep 0.1
-    done
-    e2e_fail "the home screen's settings button never showed"
-}
-
 e2e_start "$out/first"
-home; sleep 0.4
+e2e_home; sleep 0.4
 e2e_click Option
 e2e_wait MusicOn 5; e2e_wait SoundOn 5; sleep 0.5; e2e_shot "$out/settings.png"
 e2e_click ToggleMusic
@@ -40,7 +29,7 @@ e2e_stop
 
 # Same data folder: the game starts again with both switches off.
 e2e_start "$out/again"
-home; sleep 0.4
+e2e_home; sleep 0.4
 e2e_click Option
 e2e_wait MusicOff 5
 e2e_wait SoundOff 5

@@ -1,3 +1,96 @@
+using System.Collections;
+using Pipeway.Engine;
+using Pipeway.Engine.UI;
+
 namespace Pipeway;
 
-public sealed class UIDailyChallengeWin : UIFloatDialog { }
+/// After a won daily puzzle: 2 coins paid at once, the offer to double them by video, and Collect,
+/// which returns home with the calendar open again on the month just played.
+public sealed partial class UIDailyChallengeWin : UIFloatDialog
+{
+    public const int RewardCoins = 2;
+
+    public Text mRewardNumText = null!;
+    public View mDoubleRewardButtonMask = null!;
+    /// The day just won, for the title.
+    public Text mDayText = null!;
+
+    /// Whether a rewarded video can play; the ad facade's answer unless a test stands in for it.
+    public Func<bool> VideoReady { get; set; } = () => AdSdk.Instance?.IsVideoReady() ?? false;
+
+    /// Plays a video that pays through the callback once it has completed; the controller's by default.
+    public Action<Callback> PlayVideoToPay { get; set; } = pay => UIControl.gUIControl?.ShowVideoToPay(pay);
+
+    static UIControl? Control => UIControl.gUIControl;
+
+    static void Interstitial() => AdSdk.Instance?.ShowSmartInterstitial(DataStatistics.Instance?.playTimes ?? 0);
+
+    protected override void BeforeShow()
+    {
+        var control = Control;
+        if (control != null)
+            mDayText.Content = UIGameChallenge.GetMonthName(control.mDailyChallengeMonth) + " " + control.mDailyChallengeDate;
+        mRewardNumText.Content = "+" + RewardCoins;
+        mDoubleRewardButtonMask.SetActive(false);
+        DataUser.Instance?.AddCoins(RewardCoins);
+        control?.UpdateCoinsCount();
+    }
+
+    public void Collect()
+    {
+        var control = Control;
+        if (control?.uiHome == null) return;
+        afterJumpToCallback = () =>
+        {
+            Interstitial();
+            control.uiGameChallenge?.GiveUpGame();
+        };
+        control.uiHome.afterShowCallback += () => control.ShowDailyChallenge(true);
+        DoJumpTo(control.uiHome);
+    }
+
+    public void DoubleRewards()
+    {
+        var control = Control;
+        if (!VideoReady())
+        {
+            control?.ShowVideoUnavailable();
+            return;
+        }
+        PlayVideoToPay(() =>
+        {
+            DataUser.Instance?.AddCoins(RewardCoins);
+            control?.UpdateCoinsCount();
+            if (IsDestroyed) return;
+            mRewardNumText.Content = "+" + RewardCoins * 2;
+            mDoubleRewardButtonMask.SetActive(true);
+        });
+    }
+
+    // Only the first show animation plays backward on the way out.
+
+    public override void Close(bool playAnim)
+    {
+        MarkClosing();
+        DoBeforeClose();
+        ReleaseFloatParent();
+        if (playAnim && anims.Count > 0 && anims[0] != null) StartRoutine(FirstAnimationBack(false));
+        else DoAfterClose();
+    }
+
+    public override void CloseToJump(bool playAnim)
+    {
+        MarkClosing();
+        if (playAnim && anims.Count > 0 && anims[0] != null) StartRoutine(FirstAnimationBack(true));
+        else DoCloseToJump();
+    }
+
+    IEnumerator FirstAnimationBack(bool toJump)
+    {
+        var first = anims[0]!;
+        first.PlayBackward();
+        yield return Wait.Seconds(first.Duration);
+        if (toJump) DoCloseToJump();
+        else DoAfterClose();
+    }
+}

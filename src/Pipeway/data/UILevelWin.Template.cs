@@ -18,7 +18,7 @@ public sealed partial class UILevelWin
         root.Stretch();
         var win = root.AddComponent<UILevelWin>();
         Look.Veil(root);
-        var panel = Look.Panel(root, new Vector2(640, 860), win);
+        var panel = Look.Panel(root, new Vector2(640, 780), win);
         Look.Label(panel, "Title", Top, new Vector2(560, 90), new Vector2(0, -80), 60, Look.Ink, "Level Complete!");
 
         var stars = Look.Place(panel, "Stars", Top, new Vector2(420, 130), new Vector2(0, -220));
@@ -35,10 +35,8 @@ public sealed partial class UILevelWin
 
         // The reward: a coin and its amount, the bar towards it, and a glow when it is won.
         var reward = Look.Place(panel, "Reward", Top, new Vector2(200, 80), new Vector2(0, -350));
-        var light = Look.Place(reward, "Light", Centre, new Vector2(220, 110), Vector2.Zero);
-        var glow = light.AddComponent<Image>();
-        glow.Color = new Color(1f, 0.85f, 0.3f, 0.55f);
-        glow.RaycastTarget = false;
+        var light = Look.Place(reward, "Light", Centre, new Vector2(230, 104), Vector2.Zero);
+        Look.Picture(light, GameArt.CardDone, sliced: true);
         light.Alpha = 0;
         win.mRewardFinishLight = light.AddComponent<ViewAnimation>().AnimateAlpha(0f, 1f);
         win.mRewardFinishLight.Duration = 0.3f;
@@ -59,7 +57,7 @@ public sealed partial class UILevelWin
         win.mRewardProgressText = Look.Label(trough, "Step", Centre, new Vector2(120, 40), Vector2.Zero, 24, Color.White, "0/5");
         win.mGetRewardProgressText = Look.Label(panel, "Percent", Top, new Vector2(580, 50), new Vector2(0, -500), 28, Look.Ink, "");
 
-        var replay = Look.Button(panel, "Replay", Bottom, new Vector2(150, 130), new Vector2(-200, 110), GameArt.ButtonBlue,
+        var replay = Look.Button(panel, "WinReplay", Bottom, new Vector2(150, 130), new Vector2(-200, 110), GameArt.ButtonBlue,
             win.ReplayLevel, GameArt.IconRestart);
         var next = Look.Button(panel, "Next", Bottom, new Vector2(240, 130), new Vector2(0, 110), GameArt.ButtonGreen,
             win.NextLevel, caption: "Next", captionSize: 46);
@@ -67,12 +65,7 @@ public sealed partial class UILevelWin
         var twice = Look.Button(panel, "DoubleRewards", Bottom, new Vector2(150, 130), new Vector2(200, 110), GameArt.ButtonOrange,
             win.DoubleRewards, GameArt.IconVideo, 64);
         Look.Label(twice.View, "Times", Bottom, new Vector2(120, 40), new Vector2(0, 14), 26, Color.White, "x2");
-        var mask = new View("Mask", twice.View);
-        mask.Stretch();
-        var cover = Look.Picture(mask, GameArt.ButtonGrey, sliced: true);
-        cover.Color = new Color(1, 1, 1, 0.85f);
-        cover.RaycastTarget = true; // a covered button cannot be pressed
-        win.mDoubleRewardButtonMask = mask;
+        win.mDoubleRewardButtonMask = ButtonCover.Over(twice.View);
 
         win.mReplayButtonAnimation = Entrance(replay.View, 0);
         win.mNextButtonAnimation = Entrance(next.View, 0.05f);
@@ -90,4 +83,23 @@ public sealed partial class UILevelWin
         pop.Ease = Ease.OutBack;
         return pop;
     }
+}
+
+/// The grey cover over a reward button that can no longer be used. It takes the press itself, since a
+/// press on a child would otherwise reach the button under it.
+public sealed class ButtonCover : Component, IPointerDownHandler, IPointerClickHandler
+{
+    public static View Over(View button)
+    {
+        var mask = new View("Mask", button);
+        mask.Stretch();
+        var cover = Look.Picture(mask, GameArt.ButtonGrey, sliced: true, raycast: true);
+        cover.Color = new Color(1, 1, 1, 0.85f);
+        mask.AddComponent<ButtonCover>();
+        return mask;
+    }
+
+    public void OnPointerDown(PointerEventData data) { }
+
+    public void OnPointerClick(PointerEventData data) { }
 }

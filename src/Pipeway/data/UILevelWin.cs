@@ -8,7 +8,7 @@ namespace Pipeway;
 
 /// After a won level: the stars, the bar towards the coins paid for every fifth finished level, the
 /// offer to double them by video, and replay / next (or "Done" after a pack's last level).
-public sealed partial class UILevelWin : UIFloatDialog
+public sealed partial class UILevelWin : UIFirstAnimCloseDialog
 {
     public const int RewardCoins = 3;
     public const int RewardStep = 5;
@@ -95,7 +95,9 @@ public sealed partial class UILevelWin : UIFloatDialog
             {
                 mRewardFinishLight.PlayForward();
                 mRewardFinish.PlayForward();
-                DataUser.Instance?.AddCoins(RewardCoins);
+                var wallet = DataUser.Instance;
+                wallet?.AddCoins(RewardCoins);
+                Log.Info("reward bar full: " + RewardCoins + " coins, " + (wallet?.GetUserData().coins ?? 0) + " in the wallet");
                 Control?.UpdateCoinsCount();
             }
         }
@@ -139,7 +141,7 @@ public sealed partial class UILevelWin : UIFloatDialog
     {
         var control = Control;
         if (control == null) return;
-        if (!(AdSdk.Instance?.IsVideoReady() ?? false))
+        if (!control.IsVideoReady())
         {
             control.ShowVideoUnavailable();
             return;
@@ -152,9 +154,12 @@ public sealed partial class UILevelWin : UIFloatDialog
             control.UpdateCoinsCount();
         });
     }
+}
 
-    // Only the first show animation plays backward on the way out.
-
+/// A pop-up that leaves by playing only its first show animation backward (the pop of its panel),
+/// waiting that long, then finishing as a pop-up does: the win dialogs and the gift tip.
+public abstract class UIFirstAnimCloseDialog : UIFloatDialog
+{
     public override void Close(bool playAnim)
     {
         MarkClosing();

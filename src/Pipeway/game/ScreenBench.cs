@@ -13,7 +13,7 @@ public static class ScreenBench
     public const string Option = "--bench-screens";
     const float Dt = 1f / 60;
     const int Width = 540, Height = 960;
-    static readonly string[] Phases = ["home", "menu", "select-fill", "select", "game"];
+    static readonly string[] Phases = ["home", "menu", "select-fill", "select", "game", "game-cursor"];
 
     public static bool Matches(string[] args) => args.Length > 0 && args[0] == Option;
 
@@ -107,6 +107,9 @@ public static class ScreenBench
         Settle(() => control.uiGame!.IsShow() && !control.uiLevel.IsShow(), 900);
         for (var i = 0; i < 180; i++) Frame(null);   // the entry and the start notification
         for (var i = 0; i < 120; i++) Frame("game");
+        // The same screen with the keyboard cursor shown over a tile.
+        control.uiGame!.mBoard.CursorNext(false);
+        for (var i = 0; i < 120; i++) Frame("game-cursor");
         return samples;
     }
 }

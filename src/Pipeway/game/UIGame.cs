@@ -18,6 +18,8 @@ public sealed partial class UIGame : UIGameBase
     static int Level => Control?.mLevelId ?? 0;
     static int LevelIndex => Mission * 300 + Stage * 30 + Level;
 
+    protected override (string List, int Index) Line => (Pipeway.BestMoves.LevelList, LevelIndex);
+
     protected override void ShowQuitTip() => Control?.ShowGameQuitTip();
 
     public override void ReSetState()
@@ -57,6 +59,11 @@ public sealed partial class UIGame : UIGameBase
         if (progress == null) return;
         var old = progress.GetDataLevelState(LevelIndex);
         progress.CompleteLevel(LevelIndex, mGetStars);
+        if (WonInFewestMoves)
+        {
+            FewestMovesWins.Add(LevelIndex);
+            Log.Info("level " + (LevelIndex + 1) + " won in the fewest moves, " + mBoard.MoveCount);
+        }
         Log.Info("level " + (LevelIndex + 1) + " solved with " + mGetStars + " of 3 stars");
         Control?.ShowLevelWin(old != (int)LevelState.isFinish, mGetStars);
     }

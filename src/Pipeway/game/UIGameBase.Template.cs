@@ -10,6 +10,7 @@ public abstract partial class UIGameBase
     const float TopBarHeight = 190;
     const float StarSlotSize = 84;
     const float ButtonSize = 124;
+    const float UndoSize = 84;
 
     /// The view both game screens share: sky, top bar with back button and counters, star slots,
     /// board, the bottom buttons and the two notification ribbons. Returns the root and the title area.
@@ -71,6 +72,10 @@ public abstract partial class UIGameBase
         var price = Look.Place(hint.View, "Price", new Vector2(1, 1), new Vector2(64, 44), new Vector2(-6, -4));
         Look.Picture(price, GameArt.Pill, sliced: true);
         Look.Label(price, "Cost", Centre, new Vector2(60, 40), Vector2.Zero, 26, Color.White, "1");
+
+        mUndoButton = Look.Button(slots, "Undo", new Vector2(0, 0.5f), new Vector2(UndoSize, UndoSize), new Vector2(-100, 0),
+            GameArt.ButtonBlue, Undo, GameArt.IconUndo);
+        mMovesText = Look.Label(root, "Moves", Bottom, new Vector2(520, 44), new Vector2(0, 218), 28, Color.White, MovesCaption(0, null));
 
         mTimeText = Look.Label(root, "Time", Bottom, new Vector2(200, 40), new Vector2(0, 30), 24, Color.White, "00:00");
         mTimeText.View.SetActive(false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pipeway.Engine;
 using Pipeway.Engine.Tweening;
 using Pipeway.Engine.UI;
+using Pipeway.Puzzle;
 
 namespace Pipeway;
 
@@ -22,6 +23,10 @@ public abstract partial class UIGameBase : UIDialog, IGameScreen
     public ViewAnimation mRollNotification = null!;
     public bool mWin;
     public int mGetStars;
+    public Text mMovesText = null!;
+    public Selectable mUndoButton = null!;
+    int mShownMoves = -1;
+    int? mShownBest;
 
     /// The buttons that do nothing once the path is closed; they show it by greying out.
     public readonly List<Selectable> mPlayButtons = new();
@@ -35,11 +40,24 @@ public abstract partial class UIGameBase : UIDialog, IGameScreen
         StartNewGame();
     }
 
-    /// The back key: ask before leaving a game in progress; never close on it.
+    /// The back key: ask before leaving a game in progress; never close on it. A tile taken by the
+    /// keyboard is put down first.
     public override void DoClose()
     {
+        if (mBoard.Drop()) return;
         if (floatSonDialog.Count == 0 && !mWin) ShowQuitTip();
     }
+
+    /// Which line of which list is on the board, for its proven fewest moves.
+    protected abstract (string List, int Index) Line { get; }
+
+    /// The fewest moves of the line on the board, or null when they are not proven.
+    public int? BestMoves => Pipeway.BestMoves.For(Line.List, Line.Index);
+
+    /// Whether the game just won took no more moves than the proven fewest.
+    protected bool WonInFewestMoves => mWin && BestMoves is { } best && mBoard.MoveCount <= best;
+
+    public static string MovesCaption(int moves, int? best) => best is { } b ? $"Moves {moves} · best {b}" : $"Moves {moves}";
 
     protected abstract void ShowQuitTip();
 
@@ -60,6 +78,54 @@ public abstract partial class UIGameBase : UIDialog, IGameScreen
         }
         mBoard.StartNewGame(groups[0][0], groups[1], groups[2], groups[3]);
         DataStatistics.Instance?.StartGame();
+        mShownBest = BestMoves;
+        mShownMoves = -1;
+        ShowMoves();
+    }
+
+    // ---- moves and keys ----
+
+    protected override void Update()
+    {
+        ShowMoves();
+        // Tab and the Ctrl combinations are read here: they are not among the keys routed to OnKey.
+        // Which dialog is in front is asked only once one of them is down: it walks the scene.
+        var tab = Input.GetKeyDown(Key.Tab);
+        var undo = Input.Ctrl && Input.GetKeyDown(Key.Z);
+        var redo = Input.Ctrl && Input.GetKeyDown(Key.Y);
+        if (!(tab || undo || redo) || DialogKeys.For(Scene).FrontDialog() != this) return;
+        if (tab) mBoard.CursorNext(Input.Shift);
+        if (undo && !Input.Shift) Undo();
+        else if (undo || redo) Redo();
+    }
+
+    /// The board's keys. Tab is taken here too, so no other use of it reaches past the board; it acts in Update.
+    public override bool OnKey(Key key)
+    {
+        switch (key)
+        {
+            case Key.Left: mBoard.CursorArrow(Direction.Left); return true;
+            case Key.Right: mBoard.CursorArrow(Direction.Right); return true;
+            case Key.Up: mBoard.CursorArrow(Direction.Up); return true;
+            case Key.Down: mBoard.CursorArrow(Direction.Down); return true;
+            case Key.Space or Key.Enter: mBoard.CursorTake(); return true;
+            case Key.Backspace: Undo(); return true;
+            case Key.Tab: return true;
+            default: return false;
+        }
+    }
+
+    /// Redraws the counter and the undo button only when what they show has changed.
+    void ShowMoves()
+    {
+        var moves = mBoard.MoveCount;
+        if (moves != mShownMoves)
+        {
+            mShownMoves = moves;
+            mMovesText.Content = MovesCaption(moves, mShownBest);
+        }
+        var undoable = !mWin && mBoard.mHistory.CanUndo;
+        if (mUndoButton.Interactable != undoable) mUndoButton.Interactable = undoable;
     }
 
     void SetPlayButtons(bool live)
@@ -138,6 +204,17 @@ public abstract partial class UIGameBase : UIDialog, IGameScreen
         if (!mBoard.Hint()) return;
         user.ReduceCoins(1);
         UpdateCoinsNum();
+    }
+
+    /// Undo never touches the coins: a hint that was paid for stays paid for.
+    public void Undo()
+    {
+        if (!mWin) mBoard.Undo();
+    }
+
+    public void Redo()
+    {
+        if (!mWin) mBoard.Redo();
     }
 
     public void Replay()

@@ -19,7 +19,7 @@ public sealed partial class UIGameChallenge
         Look.Label(title, "Daily", centre, new Vector2(340, 44), new Vector2(0, 34), 30, Color.White, "DAILY CHALLENGE");
         game.mMonthID = Look.Label(title, "Month", centre, new Vector2(220, 56), new Vector2(-30, -22), 40, Look.Gold, "January",
             TextAnchor.MiddleRight);
-        game.mDayID = Look.Label(title, "Day", centre, new Vector2(100, 56), new Vector2(130, -22), 40, Look.Gold, "1",
+        game.mDayID = Look.Label(title, "Day", centre, new Vector2(100, 56), new Vector2(144, -22), 40, Look.Gold, "1",
             TextAnchor.MiddleLeft);
         return game;
     }

@@ -14,6 +14,8 @@ public sealed partial class UIGameChallenge : UIGameBase
     public static string GetMonthName(int monthIndex) =>
         monthIndex >= 1 && monthIndex <= 12 ? MonthNames[monthIndex - 1] : "";
 
+    protected override (string List, int Index) Line => (Pipeway.BestMoves.DailyList, Control?.mDailyChallengeId ?? 0);
+
     protected override void ShowQuitTip() => Control?.ShowGameChallengeQuitTip();
 
     public override void ReSetState()

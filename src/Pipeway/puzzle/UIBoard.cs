@@ -59,12 +59,13 @@ public sealed partial class UIBoard : Component
             return;
         }
         var a = BoardSize / matrix;
-        foreach (var layer in new[] { mGridParent, mHintGridParent })
+        foreach (var layer in new[] { mGridParent, mHintGridParent, mCursor.Parent! })
         {
             layer.SizeDelta = new Vector2(a, a);
             layer.AnchoredPosition = new Vector2(a / 2, -a / 2);
         }
         CreateBoard(matrix, gridBoard, starBoard, hintBoard);
+        ResetMoves();
     }
 
     public void CreateBoard(int matrix, List<int> gridBoard, List<int> starBoard, List<int> hintBoard)
@@ -109,6 +110,7 @@ public sealed partial class UIBoard : Component
         mStarBoard.Clear();
         mHintBoard.Clear();
         mGridPositionList.Clear();
+        ResetMoves();
     }
 
     public UIGrid? GetGrid(int id) => id >= 0 && id < mGridList.Count ? mGridList[id] : null;
@@ -157,6 +159,7 @@ public sealed partial class UIBoard : Component
         mGridBoard[fromId] = 0;
         mGridList[toId] = mGridList[fromId];
         mGridList[fromId] = null;
+        RecordLanding(fromId, toId);
         if (CheckWin()) ShowWin();
     }
 
@@ -182,6 +185,7 @@ public sealed partial class UIBoard : Component
     public void ShowWin()
     {
         mWin = true;
+        HideCursor();
         var screen = UIControl.gUIControl?.CurrentGameScreen;
         screen?.GameWin();
         screen?.ShowRollBallNotification();

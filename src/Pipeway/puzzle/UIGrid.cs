@@ -195,7 +195,7 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
     static Vector3 ScreenToWorld(Vector2 screen) => new(screen, 0);
 
     /// The cell in a drag direction, without the edge checks: those are <see cref="UIBoard.CheckGridMovable"/>'s.
-    int TargetCell(int direction) => direction switch
+    public int TargetCell(int direction) => direction switch
     {
         Direction.Up => mGridId - mMatrix,
         Direction.Right => mGridId + 1,
@@ -210,6 +210,8 @@ public sealed partial class UIGrid : Component, IPointerDownHandler, IPointerUpH
         var board = mBoard!;
         Tween.Move(mRectTransform, board.GetGridPosition(toId), GlideSeconds).OnComplete(() =>
         {
+            // A restart during the glide took this tile off the board: its move belongs to no board now.
+            if (IsDestroyed || board.GetGrid(fromId) != this) return;
             Speaker.Instance?.PlayMove();
             mGridId = toId;
             board.mConnecting = false;

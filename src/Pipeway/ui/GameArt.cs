@@ -61,6 +61,8 @@ public static class GameArt
     public const string IconArrowLeft = "Sprites/UI/icon_arrow_left";
     public const string IconArrowRight = "Sprites/UI/icon_arrow_right";
     public const string IconMenu = "Sprites/UI/icon_menu";
+    public const string IconUndo = "Sprites/UI/icon_undo";
+    public const string CellCursor = "Sprites/UI/cell_cursor";
 
     /// A promoted game's icon, by its store package id.
     public static string AdIcon(string packageId) => "Sprites/Ads/" + packageId;

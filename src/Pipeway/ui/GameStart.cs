@@ -32,6 +32,7 @@ public static class GameStart
         var option = SceneScreen<UIOption>(canvas, UIOption.TemplatePath);
         var backdrop = SceneScreen<UIBackdrop>(canvas, UIBackdrop.TemplatePath);
         var moreGames = SceneScreen<UIAdMoreGames>(canvas, UIAdMoreGames.TemplatePath);
+        var calendar = SceneScreen<UIDailyChallenge>(canvas, UIDailyChallenge.TemplatePath);
         var loading = Prefabs.Instantiate<UILoadingScene>(UILoadingScene.TemplatePath, canvas);
         var adBanner = Prefabs.Instantiate<UIAdBanner>(UIAdBanner.TemplatePath, canvas);
         adBanner?.View.SetActive(false);
@@ -52,6 +53,7 @@ public static class GameStart
         control.uiOption = option;
         control.uiBackdrop = backdrop;
         control.uiAdMoreGames = moreGames;
+        control.uiDailyChallenge = calendar;
         control.uiAdBanner = adBanner;
         holder.SetActive(true);
         return control;

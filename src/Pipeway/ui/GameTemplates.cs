@@ -21,12 +21,22 @@ public static class GameTemplates
         UIGameQuitTip.RegisterTemplate();
         UIGameChallengeQuitTip.RegisterTemplate();
         UILevelWin.RegisterTemplate();
+        UITipDailyLogin.RegisterTemplate();
+        UITipNoStars.RegisterTemplate();
+        UITipVideoAddHints.RegisterTemplate();
+        UITipVideoOpen.RegisterTemplate();
+        UITipVideoUnavailable.RegisterTemplate();
+        UITipGetGift.RegisterTemplate();
         UIOption.RegisterTemplate();
         UIBackdrop.RegisterTemplate();
         UITipUnlock.RegisterTemplate();
         UIAdMoreGames.RegisterTemplate();
         UIAdGameItem.RegisterTemplate();
         UITipRate.RegisterTemplate();
+        UIDailyChallenge.RegisterTemplate();
+        UIDailyChallengeCalendarDateItem.RegisterTemplate();
+        UIDailyChallengeCalendarWeekItem.RegisterTemplate();
+        UIDailyChallengeWin.RegisterTemplate();
         UIAdBanner.RegisterTemplate();
     }
 }

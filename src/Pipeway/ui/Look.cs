@@ -132,4 +132,41 @@ public static class Look
         fade.Duration = seconds;
         dialog.anims.Add(fade);
     }
+
+    /// The keyboard focus ring: a gold frame with a navy edge just outside a control, over its children;
+    /// <paramref name="inside"/> lines the control's own edge instead, for a control in a list whose mask
+    /// would cut a ring outside it.
+    public static View FocusRing(View control, bool inside = false)
+    {
+        const float gap = 5, gold = 6, edge = 3;
+        var ring = new View("FocusRing", control);
+        var outset = inside ? 0 : gap + gold + 2 * edge;
+        ring.Stretch(-outset, -outset, -outset, -outset);
+        Frame(ring, "Edge", 0, gold + 2 * edge, Navy);
+        Frame(ring, "Gold", edge, gold, Gold);
+        return ring;
+    }
+
+    /// Four bars of <paramref name="width"/> lining the inside of the ring, <paramref name="inset"/> in.
+    static void Frame(View ring, string name, float inset, float width, Color color)
+    {
+        var frame = new View(name, ring);
+        frame.Stretch(inset, inset, inset, inset);
+        (Vector2 Min, Vector2 Max, Vector2 Size)[] bars =
+        [
+            (new(0, 0), new(1, 0), new(0, width)),
+            (new(0, 1), new(1, 1), new(0, width)),
+            (new(0, 0), new(0, 1), new(width, 0)),
+            (new(1, 0), new(1, 1), new(width, 0)),
+        ];
+        foreach (var (min, max, size) in bars)
+        {
+            var bar = new View("Bar", frame) { AnchorMin = min, AnchorMax = max, SizeDelta = size };
+            // Pivoted on its own edge of the frame, the bar grows inwards.
+            bar.Pivot = new Vector2(min.X == max.X ? min.X : 0.5f, min.Y == max.Y ? min.Y : 0.5f);
+            var image = bar.AddComponent<Image>();
+            image.Color = color;
+            image.RaycastTarget = false;
+        }
+    }
 }

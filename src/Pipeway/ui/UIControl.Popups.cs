@@ -20,6 +20,14 @@ public sealed partial class UIControl
     public UITipGetGift? uiGetGiftDownload;
     public UITipGetGift? uiGetGiftAds;
 
+    // The ad facade's two video calls, held here so a headless run can stand in for the video network
+    // and play a reward flow to its end.
+    internal Func<bool> VideoReady = () => AdSdk.Instance?.IsVideoReady() ?? false;
+    internal Action<Callback?> PlayRewardedVideo = finished => AdSdk.Instance?.ShowRewardedVideo(finished);
+
+    /// Whether a rewarded video can be shown now; every video button asks before it offers one.
+    public bool IsVideoReady() => VideoReady();
+
     static bool Live(UIDialog? dialog) => dialog != null && !dialog.IsDestroyed;
 
     /// The on-demand pattern: nothing if the field holds a live pop-up; else make it from its template
@@ -92,16 +100,16 @@ public sealed partial class UIControl
     /// A rewarded video worth the 1-coin gift, which arrives through the video-complete message.
     public void ShowVideoOpen()
     {
-        if (OnDemand(ref uiVideoOpen, nameof(UITipVideoOpen))) AdSdk.Instance?.ShowRewardedVideo(null);
+        if (OnDemand(ref uiVideoOpen, nameof(UITipVideoOpen))) PlayRewardedVideo(null);
     }
 
     /// A rewarded video whose completion runs the caller's reward.
     public void ShowVideoToPay(Callback? videoFinishedCallback)
     {
         if (!OnDemand(ref uiVideoOpen, nameof(UITipVideoOpen))) return;
-        AdSdk.Instance?.ShowRewardedVideo(() =>
+        PlayRewardedVideo(() =>
         {
-            if (Live(uiVideoOpen)) uiVideoOpen!.Close(false);
+            CloseVideoTip();
             videoFinishedCallback?.Invoke();
         });
     }
@@ -114,8 +122,15 @@ public sealed partial class UIControl
 
     public void ShowAdsGetGift()
     {
-        if (Live(uiVideoOpen)) uiVideoOpen!.Close(false);
+        CloseVideoTip();
         if (OnDemand(ref uiGetGiftAds, nameof(UITipGetGift), d => d.SetGiftText(1), winSound: true))
             DataUser.Instance?.AddCoins(1);
+    }
+
+    /// The video is over: its tip goes at once. One the player already closed is left to finish, since a
+    /// second close would hand the top dialog back again over whatever opened since.
+    void CloseVideoTip()
+    {
+        if (Live(uiVideoOpen) && !uiVideoOpen!.IsClosing) uiVideoOpen.Close(false);
     }
 }

@@ -65,6 +65,12 @@ public sealed partial class UILevelItem
             item.mStars.Add(star);
         }
 
+        // Won in the fewest possible moves: a check in the corner, clear of the number and the stars.
+        item.mFewest = Look.Place(item.mComplete, "Fewest", new Vector2(1, 1), new Vector2(56, 56), new Vector2(-26, -26));
+        Look.Picture(item.mFewest, GameArt.Pill, sliced: true);
+        Look.Picture(Look.Place(item.mFewest, "Check", Centre, new Vector2(44, 44), new Vector2(0, 1)), GameArt.IconCheck);
+        item.mFewest.SetActive(false);
+
         item.mLock = Cell(content, "Lock", GameArt.CellLocked);
         item.mLock.GetComponent<Image>()!.RaycastTarget = true;
         Look.Picture(Look.Place(item.mLock, "Icon", Centre, new Vector2(70, 70), new Vector2(0, -22)), GameArt.IconLock);

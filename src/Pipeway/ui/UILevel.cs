@@ -60,7 +60,7 @@ public sealed partial class UILevel : UIDialog
         {
             var index = mission * 300 + stage * 30 + i;
             if (levels == null || index < 0 || index >= levels.Count) continue;
-            mLevelItemList[i].UpdateData(levels[index]);
+            mLevelItemList[i].UpdateData(levels[index], FewestMovesWins.Contains(index));
             if (levels[index].levelState == (int)LevelState.unLock) current = i;
         }
         var page = current / PageItemCount;
@@ -121,10 +121,12 @@ public sealed partial class UILevelItem : UIItem
     public View mOpen = null!;
     public View mComplete = null!;
     public View mLock = null!;
+    public View mFewest = null!;
     public readonly List<View> mStars = new();
     int mId;
     Callback<int>? mOnClickCallback;
     DataLevel? mDataLevel;
+    bool mWonInFewestMoves;
 
     public int Id => mId;
 
@@ -145,7 +147,11 @@ public sealed partial class UILevelItem : UIItem
         View.Name = "Level" + (id + 1);
     }
 
-    public void UpdateData(DataLevel dataLevel) => mDataLevel = dataLevel;
+    public void UpdateData(DataLevel dataLevel, bool wonInFewestMoves = false)
+    {
+        mDataLevel = dataLevel;
+        mWonInFewestMoves = wonInFewestMoves;
+    }
 
     public void UpdateLevelState()
     {
@@ -167,6 +173,7 @@ public sealed partial class UILevelItem : UIItem
                 mLock.SetActive(false);
                 mComplete.SetActive(true);
                 for (var k = 0; k < mStars.Count; k++) mStars[k].SetActive(k < mDataLevel.levelStar);
+                mFewest.SetActive(mWonInFewestMoves);
                 break;
         }
     }

@@ -38,6 +38,13 @@ public sealed class AdGameTests : GameTest
         RemoteSettings.Service = FakeRemote.Shipped(remoteFile);
         spy = Scene.Current.CreateView("Spy").AddComponent<Spy>();
         StartToHome();
+        // A first start is a new day: the login reward comes first.
+        if (Control.uiDailyLogin is { IsDestroyed: false } login)
+        {
+            Seconds(1);
+            Click(login, "LoginCollect");
+            Seconds(1);
+        }
     }
 
     void SlideRight(int from)
@@ -97,7 +104,9 @@ public sealed class AdGameTests : GameTest
     {
         StartWith("RemoteConfig/ads-off.txt");
         Click(Control.uiHome!, "WatchAd");
-        Seconds(3);
+        Seconds(1);
+        Click(Control.uiVideoUnavailable!, "VideoUnavailableOK");
+        Seconds(2);
         Assert.False(Control.uiHome!.mMoreGames.ActiveSelf);
         Assert.False(Sdk.IsVideoReady());
 
@@ -173,6 +182,24 @@ public sealed class AdGameTests : GameTest
         Click(Find(Overlay.View, "AdVideoClose"));
         Seconds(1);
         Assert.Equal(1, broadcasts);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_free_video_on_home_pays_one_coin_only_when_watched_to_the_end(bool toTheEnd, int paid)
+    {
+        StartWith("RemoteConfig/remote-config.txt");
+        Seconds(3);
+        var coins = DataUser.Instance!.GetUserData().coins;
+        Click(Control.uiHome!, "WatchAd");
+        Frames(2);
+        Assert.True(Overlay.VideoShown);
+        Seconds(toTheEnd ? AdSdkSettings.VideoSeconds + 0.1 : 1);
+        Click(Find(Overlay.View, "AdVideoClose"));
+        Seconds(1);
+        Assert.Equal(coins + paid, DataUser.Instance!.GetUserData().coins);
+        Assert.Equal(toTheEnd, Control.uiGetGiftAds is { IsDestroyed: false });
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public sealed class GameScreenTests : GameTest
         Seconds(3);
         Game.Hint();
         Assert.Equal(0, DataUser.Instance.GetUserData().coins);
-        Assert.Contains(LogLines.Messages, m => m.Contains("UITipNoStars"));
+        Assert.True(Control.uiNoStars!.IsShow());
         Assert.True(Game.mBoard.mHintable);
     }
 
@@ -203,5 +203,32 @@ public sealed class GameScreenTests : GameTest
         Assert.Equal(29, Control.mLevelId);
         Assert.Empty(Game.mBoard.mGridList);
         Assert.True(Control.uiLevelWin.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_restart_during_a_glide_leaves_the_new_board_as_the_level_starts()
+    {
+        OpenLevel(0);
+        Seconds(3);
+        var fresh = Game.mBoard.mGridBoard.ToArray();
+        // Drag the tile most of the way so it glides on by itself, then restart at once.
+        var a = Game.mBoard.GetGridPosition(6);
+        var b = Game.mBoard.GetGridPosition(7);
+        var start = new Vector2(a.X, a.Y);
+        var end = new Vector2(b.X, b.Y);
+        Input.Feed.PointerDown(start);
+        Frames(1);
+        for (var i = 1; i <= 4; i++)
+        {
+            Input.Feed.PointerMove(Vector2.Lerp(start, end, 0.2f * i));
+            Frames(1);
+        }
+        Assert.Null(Game.mBoard.GetGrid(7));   // still gliding: the model has not moved yet
+        Game.Replay();
+        Input.Feed.PointerUp(end);
+        Seconds(2);
+        Assert.Equal(fresh, Game.mBoard.mGridBoard);
+        Assert.False(Game.mWin);
+        Assert.Equal(Game.mBoard.mGridBoard.Count(v => v >= 1), Game.mBoard.mGridList.Count(t => t != null));
     }
 }

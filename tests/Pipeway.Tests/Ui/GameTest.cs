@@ -31,12 +31,18 @@ public abstract class GameTest : StoreTest
         return Control;
     }
 
-    /// Builds the scene and runs start-up until the home screen has been shown and settled.
-    protected UIControl StartToHome()
+    /// Builds the scene and runs start-up until the home screen has been shown and settled. On a new
+    /// day the login ladder opens over it; unless kept, it is collected so home takes the pointer.
+    protected UIControl StartToHome(bool keepLogin = false)
     {
         Build();
         RunUntil(() => Control.uiHome!.IsShow(), 20);
         Frames(30);
+        if (!keepLogin && Control.uiDailyLogin is { IsDestroyed: false } ladder)
+        {
+            ladder.CollectRewards();
+            RunUntil(() => ladder.IsDestroyed, 5);
+        }
         return Control;
     }
 

@@ -90,15 +90,14 @@ public sealed class StartUpTests : GameTest
     [Fact]
     public void The_welcome_asks_for_the_login_ladder_on_a_new_day_only()
     {
-        StartToHome();
+        StartToHome(keepLogin: true);
         Assert.Equal(1, DataLogin.Instance!.GetContinuousLoginDays());
-        Assert.Contains(LogLines.Messages, m => m.Contains("UITipDailyLogin"));
-        var asked = LogLines.Messages.Count(m => m.Contains("UITipDailyLogin"));
+        Assert.True(Control.uiDailyLogin!.IsShow());
 
         // The same day again: a new run, no new ask.
         NewRun();
-        StartToHome();
-        Assert.Equal(asked, LogLines.Messages.Count(m => m.Contains("UITipDailyLogin")));
+        StartToHome(keepLogin: true);
+        Assert.Null(Control.uiDailyLogin);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public static class UiArt
     public const int ButtonLeft = 44, ButtonRight = 44, ButtonTop = 40, ButtonBottom = 52;
     public const int PanelSize = 160, PanelBorder = 56;
     public const int IconSize = 96;
+    public const int CursorSize = 100;
 
     private static readonly (string Name, SKColor Light, SKColor Dark)[] ButtonColors =
     [
@@ -42,6 +43,8 @@ public static class UiArt
         yield return new("UI/icon_arrow_left.png", IconSize, IconSize, c => Glyph(c, () => ChevronGlyph(-1)));
         yield return new("UI/icon_arrow_right.png", IconSize, IconSize, c => Glyph(c, () => ChevronGlyph(1)));
         yield return new("UI/icon_menu.png", IconSize, IconSize, c => Glyph(c, MenuGlyph));
+        yield return new("UI/icon_undo.png", IconSize, IconSize, c => Glyph(c, UndoGlyph));
+        yield return new("UI/cell_cursor.png", CursorSize, CursorSize, CellCursor);
     }
 
     public static IEnumerable<NineSlice> NineSlices()
@@ -213,6 +216,37 @@ public static class UiArt
         var result = Union(band, head);
         band.Dispose();
         return result;
+    }
+
+    /// A hook that turns back to the left: the slide that goes back.
+    private static SKPath UndoGlyph()
+    {
+        using var line = new SKPath();
+        line.MoveTo(34, 38);
+        line.LineTo(58, 38);
+        line.CubicTo(92, 38, 92, 80, 58, 80);
+        line.LineTo(40, 80);
+        var band = Thick(line, 13);
+        using var head = new SKPath();
+        head.MoveTo(42, 18); head.LineTo(14, 38); head.LineTo(42, 58); head.Close();
+        using var corner = new SKPaint { PathEffect = SKPathEffect.CreateCorner(4) };
+        var rounded = new SKPath();
+        corner.GetFillPath(head, rounded);
+        var result = Union(band, rounded);
+        band.Dispose();
+        rounded.Dispose();
+        return result;
+    }
+
+    /// The keyboard cursor over a cell: a white ring with a dark rim, tinted by the game.
+    private static void CellCursor(SKCanvas c)
+    {
+        using var outer = RoundRect(3, 3, CursorSize - 3, CursorSize - 3, 16);
+        using var inner = RoundRect(12, 12, CursorSize - 12, CursorSize - 12, 9);
+        using var ring = Minus(outer, inner);
+        DropShadow(c, ring, 0, 0, 2, new SKColor(0x10, 0x18, 0x40, 0xB0));
+        c.DrawPath(ring, Fill(SKColors.White));
+        c.DrawPath(ring, Stroke(new SKColor(0x24, 0x30, 0x60, 0x90), 1.5f));
     }
 
     private static void Calendar(SKCanvas c)

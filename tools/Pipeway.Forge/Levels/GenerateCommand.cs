@@ -11,7 +11,7 @@ public sealed class GenerateCommand : IForgeCommand
     public const ulong DefaultSeed = 20_260_101;
 
     public string Name => "generate";
-    public string Summary => "generate [--seed S] [--root DIR] [--threads T] [--levels N] [--daily N]: forge levels.txt, daily.txt and the stats file";
+    public string Summary => "generate [--seed S] [--root DIR] [--threads T] [--levels N] [--daily N]: forge levels.txt, daily.txt, the stats file and best.txt";
 
     public int Run(string[] args)
     {
@@ -26,6 +26,7 @@ public sealed class GenerateCommand : IForgeCommand
         File.WriteAllText(options.LevelsPath, string.Concat(levels.Select(l => l.Line + "\n")));
         File.WriteAllText(options.DailyPath, string.Concat(daily.Select(l => l.Line + "\n")));
         LineStats.Write(options.StatsPath, levels, daily);
+        if (!BestCommand.Export(options, out string bestError)) { Console.Error.WriteLine($"generate: {bestError}"); return 1; }
 
         var all = levels.Concat(daily).ToList();
         Console.WriteLine($"wrote {levels.Count} levels and {daily.Count} daily lines in {clock.Elapsed.TotalSeconds:F1} s " +
@@ -118,6 +119,7 @@ public sealed class ForgeOptions
 
     public string LevelsPath => Path.Combine(Root, "src", "Pipeway", "assets", "Level", "levels.txt");
     public string DailyPath => Path.Combine(Root, "src", "Pipeway", "assets", "Level", "daily.txt");
+    public string BestPath => Path.Combine(Root, "src", "Pipeway", "assets", "Level", "best.txt");
     public string StatsPath => Path.Combine(Root, "tools", "Pipeway.Forge", "Levels", "levels-stats.tsv");
 
     public static ForgeOptions? Parse(string[] args, out string? error)
