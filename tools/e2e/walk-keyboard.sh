@@ -4,6 +4,7 @@
 # win with keys only (Tab to the tile, Space to take it, an arrow to slide it), which marks it in the
 # level select as won in the fewest moves.
 # Screenshots go to OUT. Usage: tools/e2e/walk-keyboard.sh OUT
+# With the ads off (--ads-off): no video is ever ready and no interstitial comes between the steps.
 set -euo pipefail
 out=${1:?usage: walk-keyboard.sh OUT}
 source "$(dirname "$0")/lib.sh"
@@ -14,7 +15,7 @@ chord() {
 
 # Level 2: the corner in row 3, column 1 slides right; a first, undoable move.
 E2E_DATA=$(mktemp -d)
-e2e_start "$out" --level 1
+e2e_start "$out" --ads-off --level 1
 e2e_wait UIBoard 30; sleep 2.6
 read -r x0 y0 < <(e2e_cell 4 3 1); read -r x1 y1 < <(e2e_cell 4 3 2)
 e2e_drag "$x0" "$y0" "$x1" "$y1"
@@ -32,7 +33,7 @@ e2e_stop
 
 # Level 1 by keys only: the cursor starts on the first movable tile (row 0, column 1); three Tabs
 # reach the upright piece in row 1, column 2, which slides right into the gap.
-e2e_start "$out" --level 0
+e2e_start "$out" --ads-off --level 0
 e2e_wait UIBoard 30; sleep 2.6
 e2e_key Tab; sleep 0.2
 for i in 1 2 3; do e2e_key Tab; sleep 0.15; done

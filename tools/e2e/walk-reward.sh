@@ -3,6 +3,7 @@
 # player would have left it: levels 2 to 5 of the first pack finished, no coins left, today's login
 # already collected. Then level 1: a hint with no coins offers a video, none is ready, and the drag
 # that solves it fills the bar to 5/5 and pays 3. Usage: tools/e2e/walk-reward.sh OUT
+# With the ads off (--ads-off): no video is ever ready and no interstitial comes between the steps.
 set -euo pipefail
 out=${1:?usage: walk-reward.sh OUT}
 source "$(dirname "$0")/lib.sh"
@@ -19,7 +20,7 @@ CREATE TABLE store (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL);
 INSERT INTO store VALUES ('DataLevelsName', '$levels'), ('UserData', '$user'), ('SevenDaysLogin', '$login');
 SQL
 
-e2e_start "$out"
+e2e_start "$out" --ads-off
 e2e_wait Mission0 30; sleep 1
 e2e_line LoginCollect >/dev/null && e2e_fail "the login ladder opened although today was collected"
 e2e_click Mission0
