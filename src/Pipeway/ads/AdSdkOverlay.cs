@@ -53,7 +53,7 @@ public sealed class AdSdkOverlay : Component
         back.RaycastTarget = true;
         strip.AddComponent<MapMark>();
         Icon(Look.Place(strip, "Icon", new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(56, 0)), creative, 40);
-        Tag(strip, new Vector2(0, 1), new Vector2(124, -22));
+        Tag(strip, new Vector2(0, 1), new Vector2(30, -18));
         Look.Label(strip, "Name", new Vector2(0, 0.5f), new Vector2(380, 46), new Vector2(300, 14), 32, Color.White,
             creative.Name, TextAnchor.MiddleLeft);
         Look.Label(strip, "Line", new Vector2(0, 0.5f), new Vector2(380, 32), new Vector2(300, -24), 21, Look.Cream,
