@@ -58,10 +58,11 @@ public abstract partial class UIGameBase
         }
 
         mBoard = UIBoard.Build(root);
-        mBoard.View.AnchoredPosition = new Vector2(0, -40);
+        mBoard.View.AnchoredPosition = new Vector2(0, -10);
         mBoard.View.AddComponent<MapMark>();
 
-        var buttons = Look.Place(root, "Buttons", Bottom, new Vector2(600, ButtonSize), new Vector2(0, 120));
+        // The bottom 100 units stay free for a banner strip.
+        var buttons = Look.Place(root, "Buttons", Bottom, new Vector2(600, ButtonSize), new Vector2(0, 175));
         mPlayButtons.Add(Look.Button(buttons, "Options", Centre, new Vector2(ButtonSize, ButtonSize), new Vector2(-190, 0),
             GameArt.ButtonBlue, Options, GameArt.IconSettings));
         mPlayButtons.Add(Look.Button(buttons, "Replay", Centre, new Vector2(ButtonSize, ButtonSize), new Vector2(0, 0),
@@ -75,7 +76,7 @@ public abstract partial class UIGameBase
 
         mUndoButton = Look.Button(slots, "Undo", new Vector2(0, 0.5f), new Vector2(UndoSize, UndoSize), new Vector2(-100, 0),
             GameArt.ButtonBlue, Undo, GameArt.IconUndo);
-        mMovesText = Look.Label(root, "Moves", Bottom, new Vector2(520, 44), new Vector2(0, 218), 28, Color.White, MovesCaption(0, null));
+        mMovesText = Look.Label(root, "Moves", Bottom, new Vector2(520, 44), new Vector2(0, 262), 28, Color.White, MovesCaption(0, null));
 
         mTimeText = Look.Label(root, "Time", Bottom, new Vector2(200, 40), new Vector2(0, 30), 24, Color.White, "00:00");
         mTimeText.View.SetActive(false);

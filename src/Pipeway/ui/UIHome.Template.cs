@@ -20,10 +20,10 @@ public sealed partial class UIHome
         var home = root.AddComponent<UIHome>();
         Look.ScreenFade(root, home);
 
-        var logo = Look.Place(root, "Logo", Top, new Vector2(560, 220), new Vector2(0, -170));
+        var logo = Look.Place(root, "Logo", Top, new Vector2(560, 220), new Vector2(0, -160));
         Look.Picture(logo, GameArt.Logo).PreserveAspect = true;
 
-        var total = Look.Place(root, "StarTotal", Top, new Vector2(200, 64), new Vector2(0, -330));
+        var total = Look.Place(root, "StarTotal", Top, new Vector2(200, 64), new Vector2(0, -300));
         Look.Picture(total, GameArt.Pill, sliced: true);
         Look.Picture(Look.Place(total, "Icon", new Vector2(0, 0.5f), new Vector2(56, 56), new Vector2(34, 0)), GameArt.IconStar);
         home.mStarText = Look.Label(total, "Count", Centre, new Vector2(120, 56), new Vector2(26, 0), 36, Color.White, "0");
@@ -31,7 +31,7 @@ public sealed partial class UIHome
         var missions = new (Action Play, int Needed)[] { (home.PlayGameMission0, 0), (home.PlayGameMission1, MissionOneStars), (home.PlayGameMission2, MissionTwoStars) };
         for (var m = 0; m < missions.Length; m++)
         {
-            var button = Look.Button(root, "Mission" + m, Centre, new Vector2(560, 150), new Vector2(0, 170 - m * 175),
+            var button = Look.Button(root, "Mission" + m, Centre, new Vector2(560, 150), new Vector2(0, 215 - m * 170),
                 GameArt.Mission(m), missions[m].Play);
             var v = button.View;
             Look.Label(v, "Name", Centre, new Vector2(440, 64), new Vector2(0, 22), 52, Color.White, MissionNames[m]);
@@ -51,15 +51,18 @@ public sealed partial class UIHome
             else home.mMissionTwoLock = lockView;
         }
 
-        var daily = Look.Button(root, "DailyChallenge", Centre, new Vector2(560, 120), new Vector2(0, -370), GameArt.ButtonOrange,
+        var daily = Look.Button(root, "DailyChallenge", Centre, new Vector2(560, 120), new Vector2(0, -300), GameArt.ButtonOrange,
             home.DailyChallenge, GameArt.IconCalendar, 76, "Daily Challenge", 42);
         var badge = Look.Place(daily.View, "Tip", new Vector2(1, 1), new Vector2(56, 56), new Vector2(-12, -12));
         Look.Picture(badge, GameArt.Badge);
         home.mDailyChallengeTip = badge;
 
-        var row = Look.Place(root, "Row", Bottom, new Vector2(600, 130), new Vector2(0, 120));
-        Look.Button(row, "Option", Centre, new Vector2(124, 124), new Vector2(-190, 0), GameArt.ButtonBlue, home.Option, GameArt.IconSettings);
-        Look.Button(row, "WatchAd", Centre, new Vector2(124, 124), new Vector2(0, 0), GameArt.ButtonGreen, home.WatchAd, GameArt.IconVideo);
+        // The bottom 100 units stay free for a banner strip.
+        var row = Look.Place(root, "Row", Bottom, new Vector2(600, 130), new Vector2(0, 215));
+        home.optionButton = Look.Button(row, "Option", Centre, new Vector2(124, 124), new Vector2(-190, 0), GameArt.ButtonBlue, home.Option,
+            GameArt.IconSettings).View;
+        home.watchAdButton = Look.Button(row, "WatchAd", Centre, new Vector2(124, 124), new Vector2(0, 0), GameArt.ButtonGreen, home.WatchAd,
+            GameArt.IconVideo).View;
         home.mMoreGames = Look.Button(row, "MoreGames", Centre, new Vector2(124, 124), new Vector2(190, 0), GameArt.ButtonBlue,
             home.ShowMoreGames, GameArt.IconMore).View;
         return home;

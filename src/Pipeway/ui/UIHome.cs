@@ -15,6 +15,7 @@ public sealed partial class UIHome : UIDialog
     public View mMissionTwoLock = null!;
     public View mDailyChallengeTip = null!;
     public View mMoreGames = null!;
+    View optionButton = null!, watchAdButton = null!;
 
     static UIControl? Control => UIControl.gUIControl;
 
@@ -26,6 +27,10 @@ public sealed partial class UIHome : UIDialog
         mMissionTwoLock.SetActive(stars < MissionTwoStars);
         mDailyChallengeTip.SetActive(DataCalendarChallenge.Instance?.GetTodayChallenge() ?? false);
         mMoreGames.SetActive(AdConfig.Instance?.recommendIsOpen ?? false);
+        // Two buttons or three, the row stays centred.
+        var three = mMoreGames.ActiveSelf;
+        optionButton.AnchoredPosition = new System.Numerics.Vector2(three ? -190 : -95, 0);
+        watchAdButton.AnchoredPosition = new System.Numerics.Vector2(three ? 0 : 95, 0);
     }
 
     public void UpdateStarNum() => mStarText.Content = (DataGameProgress.Instance?.GetLevelStars() ?? 0).ToString();

@@ -22,7 +22,7 @@ public sealed partial class UILevel
         ScreenBar.Build(root, level.DoClose, out level.mTitle, out level.mStarText);
         level.mScrollController = UIScrollRectController.Build(root, 720, 4 * (CellSize + RowSpacing), CellSize, RowSpacing,
             horizontalScrollPage: true);
-        level.mScrollController.View.AnchoredPosition = new Vector2(0, -80);
+        level.mScrollController.View.AnchoredPosition = new Vector2(0, -40);
         return level;
     }
 }

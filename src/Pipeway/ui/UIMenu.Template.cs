@@ -20,8 +20,8 @@ public sealed partial class UIMenu
         var menu = root.AddComponent<UIMenu>();
         Look.ScreenFade(root, menu);
         ScreenBar.Build(root, menu.DoClose, out menu.mTitleText, out menu.mStarText);
-        menu.mScrollController = UIScrollRectController.Build(root, 720, 900, ItemHeight, ItemSpacing, horizontalScrollPage: false);
-        menu.mScrollController.View.AnchoredPosition = new Vector2(0, -90);
+        menu.mScrollController = UIScrollRectController.Build(root, 720, 800, ItemHeight, ItemSpacing, horizontalScrollPage: false);
+        menu.mScrollController.View.AnchoredPosition = new Vector2(0, -60);
         return menu;
     }
 }
