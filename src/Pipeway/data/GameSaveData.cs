@@ -17,16 +17,19 @@ public sealed class GameSaveData : Singleton<GameSaveData>
     /// Unreadable texts kept per key: "<key>.unreadable" (the oldest kept), ".2", … up to this many.
     public const int UnreadableKept = 3;
 
+    /// The stored records are described at build time (<see cref="SavedRecordsJson"/>); any other type goes
+    /// through reflection, which compiles accessors at run time and costs megabytes at the first use.
     public static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
         PropertyNamingPolicy = null,
         WriteIndented = false,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsBeforeProperties } },
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SavedRecordsJson.Default, new DefaultJsonTypeInfoResolver())
+            .WithAddedModifier(FieldsBeforeProperties),
     };
 
     // The serializer lists properties before fields; stored texts put fields first.
-    static void FieldsBeforeProperties(JsonTypeInfo info)
+    internal static void FieldsBeforeProperties(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
         var ordered = info.Properties
@@ -127,6 +130,19 @@ public sealed class GameSaveData : Singleton<GameSaveData>
         }
     }
 }
+
+/// The records of the player store and the notification plan, described at build time.
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNamingPolicy = JsonKnownNamingPolicy.Unspecified)]
+[JsonSerializable(typeof(List<DataLevel>))]
+[JsonSerializable(typeof(UserData))]
+[JsonSerializable(typeof(SevenDaysLogin))]
+[JsonSerializable(typeof(DataCalendar))]
+[JsonSerializable(typeof(DataSettingSave))]
+[JsonSerializable(typeof(DataStatisticsSave))]
+[JsonSerializable(typeof(GameRateClass))]
+[JsonSerializable(typeof(List<AdGame>))]
+[JsonSerializable(typeof(List<DesktopNotifications.Planned>))]
+internal sealed partial class SavedRecordsJson : JsonSerializerContext;
 
 /// A store that owns one key and one record: loads it on first use, starts fresh when there is none,
 /// and saves the whole record after every change.
