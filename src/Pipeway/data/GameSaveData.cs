@@ -39,6 +39,22 @@ public sealed class GameSaveData : Singleton<GameSaveData>
         for (var i = 0; i < ordered.Count; i++) ordered[i].Order = i;
     }
 
+    /// Builds the JSON descriptions of the stored records and runs the reader and writer once, so the first
+    /// store to load at start-up does not pay for it on the frame thread. Safe to call from any thread.
+    public static void Prepare()
+    {
+        try
+        {
+            foreach (var type in SavedRecordsJson.RecordTypes) Json.GetTypeInfo(type);
+            Parse<DataSettingSave>(ToJson(new DataSettingSave()));
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // Only a head start: the stores describe their records again when they load.
+            Log.Warning("save records cannot be prepared: " + e.Message);
+        }
+    }
+
     /// Works even after shutdown has begun, when <see cref="Singleton{T}.Instance"/> answers null:
     /// a late save must still reach the store.
     internal static GameSaveData Store => Instance ?? Detached;
@@ -142,7 +158,15 @@ public sealed class GameSaveData : Singleton<GameSaveData>
 [JsonSerializable(typeof(GameRateClass))]
 [JsonSerializable(typeof(List<AdGame>))]
 [JsonSerializable(typeof(List<DesktopNotifications.Planned>))]
-internal sealed partial class SavedRecordsJson : JsonSerializerContext;
+internal sealed partial class SavedRecordsJson : JsonSerializerContext
+{
+    /// The types listed above, for <see cref="GameSaveData.Prepare"/>.
+    public static readonly Type[] RecordTypes =
+    [
+        typeof(List<DataLevel>), typeof(UserData), typeof(SevenDaysLogin), typeof(DataCalendar), typeof(DataSettingSave),
+        typeof(DataStatisticsSave), typeof(GameRateClass), typeof(List<AdGame>), typeof(List<DesktopNotifications.Planned>),
+    ];
+}
 
 /// A store that owns one key and one record: loads it on first use, starts fresh when there is none,
 /// and saves the whole record after every change.

@@ -38,6 +38,16 @@ public class SavedRecordsJsonTests
     }
 
     [Fact]
+    public void The_prepared_list_names_every_described_type()
+    {
+        var described = typeof(SavedRecordsJson).GetCustomAttributesData()
+            .Where(a => a.AttributeType == typeof(System.Text.Json.Serialization.JsonSerializableAttribute))
+            .Select(a => (Type)a.ConstructorArguments[0].Value!);
+        Assert.Equal(described.OrderBy(t => t.FullName), SavedRecordsJson.RecordTypes.OrderBy(t => t.FullName));
+        Assert.Equal(((IEnumerable<object[]>)Records()).Select(r => r[0].GetType()).OrderBy(t => t.FullName), SavedRecordsJson.RecordTypes.OrderBy(t => t.FullName));
+    }
+
+    [Fact]
     public void Every_data_store_keeps_a_record_described_at_build_time()
     {
         var records = typeof(DataStore<,>).Assembly.GetTypes()
