@@ -433,10 +433,6 @@ public static class PlayerStore
                 {
                     case null:
                         break;
-                    // An empty span would bind NULL, which the column refuses; "" is a zero-length blob.
-                    case byte[] { Length: 0 }:
-                        Sqlite.Check(db, raw.sqlite3_bind_zeroblob(stmt, 2, 0));
-                        break;
                     case byte[] bytes:
                         Sqlite.Check(db, raw.sqlite3_bind_blob(stmt, 2, bytes));
                         break;
