@@ -221,7 +221,7 @@ public static class PlayerStore
         {
             values.Clear();
             rawBytes.Clear();
-            conn.Dispose();
+            conn?.Dispose();
             throw;
         }
     }

@@ -26,7 +26,8 @@ static class Sqlite
 
     static SqliteError Error(sqlite3 db, int rc)
     {
-        var message = db.IsInvalid ? raw.sqlite3_errstr(rc).utf8_to_string() : raw.sqlite3_errmsg(db).utf8_to_string();
+        // A connection that never opened has no message of its own.
+        var message = db is null || db.IsInvalid ? raw.sqlite3_errstr(rc).utf8_to_string() : raw.sqlite3_errmsg(db).utf8_to_string();
         return new SqliteError($"SQLite Error {rc}: '{message}'.", rc);
     }
 
@@ -37,7 +38,7 @@ static class Sqlite
     {
         var rc = raw.sqlite3_prepare_v2(db, sql, out var stmt);
         if (rc == raw.SQLITE_OK) return stmt;
-        stmt.Dispose();
+        stmt?.Dispose();
         throw Error(db, rc);
     }
 
