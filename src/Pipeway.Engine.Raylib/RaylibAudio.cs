@@ -5,7 +5,8 @@ namespace Pipeway.Engine.Raylib;
 
 /// Sound through raylib. One-shot and non-looping voices play aliases of a clip's sound, so many
 /// sources share one decoded clip; looping voices stream the file as music, which raylib loops
-/// without a gap (a plain sound would stop at its end).
+/// without a gap (a plain sound would stop at its end). A clip is decoded when it is first played as a
+/// sound, so a clip that is only ever streamed (the music: minutes of samples) is never held whole.
 public sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     /// One-shots of one clip that may sound at once; a further one restarts the oldest.
@@ -16,12 +17,45 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public bool Available => true;
 
-    sealed class Clip(string path, Sound sound)
+    sealed class Clip(string path)
     {
         public readonly string Path = path;
-        public readonly Sound Sound = sound;
         public readonly List<Sound> OneShots = new();
         public int NextOneShot;
+        Sound? sound;
+        bool failed;
+
+        /// The decoded sound, or null (logged once) when the file cannot be decoded.
+        public Sound? Sound
+        {
+            get
+            {
+                if (sound != null || failed) return sound;
+                sound = Decode(Path);
+                failed = sound == null;
+                return sound;
+            }
+        }
+
+        public bool Decoded => sound != null;
+    }
+
+    static Sound? Decode(string path)
+    {
+        var wave = Rl.LoadWave(path);
+        if (!Rl.IsWaveValid(wave))
+        {
+            Log.Error($"sound cannot be decoded: {path}");
+            return null;
+        }
+        var sound = Rl.LoadSoundFromWave(wave);
+        Rl.UnloadWave(wave);
+        if (!Rl.IsSoundValid(sound))
+        {
+            Log.Error($"sound cannot be played: {path}");
+            return null;
+        }
+        return sound;
     }
 
     /// Opens the sound device; null (after one warning) when there is none, so the caller runs silent.
@@ -40,21 +74,14 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             Log.Error($"sound not found: {path}");
             return null;
         }
-        var wave = Rl.LoadWave(path);
-        if (!Rl.IsWaveValid(wave))
+        var clip = new Clip(path);
+        // The header gives the length without decoding; a file whose header says nothing is decoded now.
+        var length = AudioFileInfo.Length(path);
+        if (length <= 0)
         {
-            Log.Error($"sound cannot be decoded: {path}");
-            return null;
+            if (clip.Sound is not { } sound) return null;
+            length = sound.Stream.SampleRate > 0 ? (float)sound.FrameCount / sound.Stream.SampleRate : 0;
         }
-        var sound = Rl.LoadSoundFromWave(wave);
-        Rl.UnloadWave(wave);
-        if (!Rl.IsSoundValid(sound))
-        {
-            Log.Error($"sound cannot be played: {path}");
-            return null;
-        }
-        var length = sound.Stream.SampleRate > 0 ? (float)sound.FrameCount / sound.Stream.SampleRate : 0;
-        var clip = new Clip(path, sound);
         clips.Add(clip);
         return new AudioClipData { Path = path, Length = length, Handle = clip };
     }
@@ -68,13 +95,13 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void PlayOneShot(AudioClipData clip, float volume)
     {
-        if (clip.Handle is not Clip c) return;
+        if (clip.Handle is not Clip c || c.Sound is not { } sound) return;
         Sound? free = null;
         foreach (var s in c.OneShots)
             if (!Rl.IsSoundPlaying(s)) { free = s; break; }
         if (free == null && c.OneShots.Count < OneShotsPerClip)
         {
-            free = Rl.LoadSoundAlias(c.Sound);
+            free = Rl.LoadSoundAlias(sound);
             c.OneShots.Add(free.Value);
         }
         if (free == null)
@@ -97,7 +124,7 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         foreach (var c in clips)
         {
             foreach (var s in c.OneShots) Rl.UnloadSoundAlias(s);
-            Rl.UnloadSound(c.Sound);
+            if (c.Decoded) Rl.UnloadSound(c.Sound!.Value);
         }
         clips.Clear();
         Rl.CloseAudioDevice();
@@ -175,7 +202,8 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
             }
             else
             {
-                alias ??= Rl.LoadSoundAlias(c.Sound);
+                if (c.Sound is not { } sound) return;
+                alias ??= Rl.LoadSoundAlias(sound);
                 Loop = false;
                 Volume = vol;
                 Rl.PlaySound(alias.Value);

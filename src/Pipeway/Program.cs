@@ -41,8 +41,13 @@ public static class Program
         var dataDir = options.DataDir ?? Path.GetDirectoryName(PlayerStore.DefaultPath())!;
         Log.OpenFile(Path.Combine(dataDir, "pipeway.log"));
         Log.Info($"Pipeway starting; data folder {dataDir}");
-        // The save file opens while the window does; the scene is built once both are ready.
-        var storeOpened = Task.Run(() => PlayerStore.Open(Path.Combine(dataDir, PlayerStore.FileName)));
+        // The save file opens, and the JSON of its records is made ready, while the window opens; the scene
+        // is built once both are done.
+        var storeOpened = Task.Run(() =>
+        {
+            PlayerStore.Open(Path.Combine(dataDir, PlayerStore.FileName));
+            GameSaveData.Prepare();
+        });
         Talvorn.Utils.DataPath = dataDir;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
 namespace Pipeway.Engine;
@@ -36,7 +35,7 @@ public static class PlayerStore
     // Changed keys since the last successful save: a string, the exact bytes (byte[]), or null for a deleted key.
     static readonly Dictionary<string, object?> dirty = new();
     static readonly UTF8Encoding StrictUtf8 = new(false, true);
-    static SqliteConnection? connection;
+    static sqlite3? connection;
     static Timer? retry;
     static string? openedPath;
     static bool failing;
@@ -125,19 +124,19 @@ public static class PlayerStore
             {
                 Load(full);
             }
-            catch (SqliteException e) when (IsCorrupt(e))
+            catch (SqliteError e) when (IsCorrupt(e))
             {
                 MoveAside(full, e.Message);
                 try { Load(full); }
-                catch (SqliteException again) { GoMemoryOnly($"store file {full} cannot be created: {again.Message}; progress is kept in memory only"); }
+                catch (SqliteError again) { GoMemoryOnly($"store file {full} cannot be created: {again.Message}; progress is kept in memory only"); }
             }
-            catch (SqliteException e) when (IsBusy(e))
+            catch (SqliteError e) when (IsBusy(e))
             {
                 // Starting fresh here would let the fresh records of the stores overwrite the player's real
                 // progress at the next save, so this run stays in memory and leaves the file alone.
                 GoMemoryOnly($"store file {full} is held by another program beyond {BusyTimeout.TotalSeconds:0.#} s; this run keeps progress in memory only and does not touch the file");
             }
-            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is SqliteError or IOException or UnauthorizedAccessException)
             {
                 GoMemoryOnly($"store file {full} cannot be opened ({e.Message}); progress is kept in memory only and lost at exit");
             }
@@ -173,45 +172,34 @@ public static class PlayerStore
 
     static void Load(string path)
     {
-        var conn = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = TimeoutSeconds(),
-        }.ToString());
+        Sqlite.Init();
+        var rc = raw.sqlite3_open_v2(path, out var conn, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
         try
         {
-            conn.Open();
-            Execute(conn, $"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds}");
+            Sqlite.Check(conn, rc);
+            Sqlite.Execute(conn, $"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds}");
             // Checked before anything is written, so a damaged file is moved aside exactly as the player left it.
-            using (var check = conn.CreateCommand())
-            {
-                check.CommandText = "PRAGMA quick_check";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new SqliteException($"integrity check failed: {result}", 11);
-            }
+            var result = Sqlite.ScalarText(conn, "PRAGMA quick_check");
+            if (result != "ok") throw new SqliteError($"integrity check failed: {result}", 11);
             // WAL: readers never wait for a writer, and a commit is one append to the log. synchronous=FULL
             // syncs the log at every commit, so a saved change survives a power cut (NORMAL would not).
-            Execute(conn, "PRAGMA journal_mode = WAL");
-            Execute(conn, "PRAGMA synchronous = FULL");
-            Execute(conn, "PRAGMA fullfsync = ON");
-            Execute(conn, "CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL)");
+            Sqlite.Execute(conn, "PRAGMA journal_mode = WAL");
+            Sqlite.Execute(conn, "PRAGMA synchronous = FULL");
+            Sqlite.Execute(conn, "PRAGMA fullfsync = ON");
+            Sqlite.Execute(conn, "CREATE TABLE IF NOT EXISTS store (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL)");
             var unreadable = 0;
-            using (var read = conn.CreateCommand())
+            // As bytes, so a text that is not valid UTF-8 can be kept aside exactly as it was.
+            using (var read = Sqlite.Prepare(conn, "SELECT key, CAST(value AS BLOB), typeof(key) = 'text' AND typeof(value) = 'text' FROM store"))
             {
-                // As bytes, so a text that is not valid UTF-8 can be kept aside exactly as it was.
-                read.CommandText = "SELECT key, CAST(value AS BLOB), typeof(key) = 'text' AND typeof(value) = 'text' FROM store";
-                using var r = read.ExecuteReader();
-                while (r.Read())
+                while (Sqlite.Step(conn, read))
                 {
-                    if (r.GetInt64(2) == 0)
+                    if (raw.sqlite3_column_int64(read, 2) == 0)
                     {
                         unreadable++;
                         continue;
                     }
-                    var key = r.GetString(0);
-                    var bytes = r.IsDBNull(1) ? [] : r.GetFieldValue<byte[]>(1);
+                    var key = raw.sqlite3_column_text(read, 0).utf8_to_string();
+                    var bytes = raw.sqlite3_column_blob(read, 1).ToArray();
                     try
                     {
                         values[key] = StrictUtf8.GetString(bytes);
@@ -225,7 +213,7 @@ public static class PlayerStore
             }
             if (unreadable > 0) MoveUnreadableRows(conn, path, unreadable);
             // Saves run on the frame and must not wait for another program: a held file answers at once.
-            Execute(conn, "PRAGMA busy_timeout = 0");
+            Sqlite.Execute(conn, "PRAGMA busy_timeout = 0");
             connection = conn;
             FilePath = path;
         }
@@ -233,27 +221,35 @@ public static class PlayerStore
         {
             values.Clear();
             rawBytes.Clear();
-            conn.Dispose();
+            conn?.Dispose();
             throw;
         }
     }
 
     /// Rows another program left with a key or value that is not text (NULL, a number, bytes) cannot be keys of
     /// this store; they go to their own table so the store starts and nothing is lost.
-    static void MoveUnreadableRows(SqliteConnection conn, string path, int count)
+    static void MoveUnreadableRows(sqlite3 conn, string path, int count)
     {
         const string Bad = "typeof(key) != 'text' OR typeof(value) != 'text'";
         try
         {
-            using var tx = conn.BeginTransaction(deferred: false);
-            Execute(conn, $"CREATE TABLE IF NOT EXISTS {UnreadableTable} (key, value, moved TEXT NOT NULL)", tx);
-            Execute(conn, $"INSERT INTO {UnreadableTable} SELECT key, value, datetime('now') FROM store WHERE {Bad}", tx);
-            Execute(conn, $"DELETE FROM store WHERE {Bad}", tx);
-            Execute(conn, $"DELETE FROM {UnreadableTable} WHERE rowid NOT IN (SELECT rowid FROM {UnreadableTable} ORDER BY rowid DESC LIMIT {UnreadableRowsKept})", tx);
-            tx.Commit();
+            Sqlite.Execute(conn, "BEGIN IMMEDIATE");
+            try
+            {
+                Sqlite.Execute(conn, $"CREATE TABLE IF NOT EXISTS {UnreadableTable} (key, value, moved TEXT NOT NULL)");
+                Sqlite.Execute(conn, $"INSERT INTO {UnreadableTable} SELECT key, value, datetime('now') FROM store WHERE {Bad}");
+                Sqlite.Execute(conn, $"DELETE FROM store WHERE {Bad}");
+                Sqlite.Execute(conn, $"DELETE FROM {UnreadableTable} WHERE rowid NOT IN (SELECT rowid FROM {UnreadableTable} ORDER BY rowid DESC LIMIT {UnreadableRowsKept})");
+                Sqlite.Execute(conn, "COMMIT");
+            }
+            catch
+            {
+                Sqlite.RollBack(conn);
+                throw;
+            }
             Log.Error($"store file {path}: {count} row(s) whose key or value is not text were unreadable; they are kept in the table {UnreadableTable}");
         }
-        catch (SqliteException e)
+        catch (SqliteError e)
         {
             Log.Error($"store file {path}: {count} row(s) whose key or value is not text are unreadable and skipped; they stay in the file ({e.Message})");
         }
@@ -385,9 +381,9 @@ public static class PlayerStore
                     return true;
                 }
             }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            catch (Exception e) when (e is SqliteError or InvalidOperationException)
             {
-                busy = IsBusy(e as SqliteException);
+                busy = IsBusy(e as SqliteError);
                 if (!busy) Failed(e.Message);
             }
             if (busy)
@@ -417,75 +413,54 @@ public static class PlayerStore
     }
 
     /// One transaction of every pending change; false, with nothing written, when another program holds the
-    /// file. The write lock is asked for without the library's own busy loop (which sleeps until its timeout).
-    static bool Write(SqliteConnection conn)
+    /// file. The write lock is asked for without waiting (busy_timeout is 0 once the store is open).
+    static bool Write(sqlite3 db)
     {
-        var db = conn.Handle!;
         var rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
         if (IsBusyCode(rc)) return false;
-        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        Sqlite.Check(db, rc);
         try
         {
-            using var upsert = conn.CreateCommand();
-            upsert.CommandText = "INSERT INTO store (key, value) VALUES ($k, $v) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-            var k = upsert.Parameters.Add("$k", SqliteType.Text);
-            var v = upsert.Parameters.Add("$v", SqliteType.Text);
-            using var upsertBytes = conn.CreateCommand();
-            upsertBytes.CommandText = "INSERT INTO store (key, value) VALUES ($k, CAST($v AS TEXT)) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-            var bk = upsertBytes.Parameters.Add("$k", SqliteType.Text);
-            var bv = upsertBytes.Parameters.Add("$v", SqliteType.Blob);
-            using var delete = conn.CreateCommand();
-            delete.CommandText = "DELETE FROM store WHERE key = $k";
-            var dk = delete.Parameters.Add("$k", SqliteType.Text);
+            using var upsert = Sqlite.Prepare(db, "INSERT INTO store (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+            using var upsertBytes = Sqlite.Prepare(db, "INSERT INTO store (key, value) VALUES (?1, CAST(?2 AS TEXT)) ON CONFLICT (key) DO UPDATE SET value = excluded.value");
+            using var delete = Sqlite.Prepare(db, "DELETE FROM store WHERE key = ?1");
             foreach (var (key, value) in dirty)
             {
+                var stmt = value switch { null => delete, byte[] => upsertBytes, _ => upsert };
+                Sqlite.Check(db, raw.sqlite3_reset(stmt));
+                Sqlite.Check(db, raw.sqlite3_bind_text(stmt, 1, key));
                 switch (value)
                 {
                     case null:
-                        dk.Value = key;
-                        delete.ExecuteNonQuery();
                         break;
                     case byte[] bytes:
-                        bk.Value = key;
-                        bv.Value = bytes;
-                        upsertBytes.ExecuteNonQuery();
+                        Sqlite.Check(db, raw.sqlite3_bind_blob(stmt, 2, bytes));
                         break;
                     default:
-                        k.Value = key;
-                        v.Value = value;
-                        upsert.ExecuteNonQuery();
+                        Sqlite.Check(db, raw.sqlite3_bind_text(stmt, 2, (string)value));
                         break;
                 }
+                Sqlite.Step(db, stmt);
             }
             rc = raw.sqlite3_exec(db, "COMMIT");
             if (IsBusyCode(rc))
             {
-                raw.sqlite3_exec(db, "ROLLBACK");
+                Sqlite.RollBack(db);
                 return false;
             }
-            if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+            Sqlite.Check(db, rc);
             return true;
         }
         catch
         {
-            if (raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK");
+            Sqlite.RollBack(db);
             throw;
         }
     }
 
-    static bool IsCorrupt(SqliteException e) => e.SqliteErrorCode is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
+    static bool IsCorrupt(SqliteError e) => (e.Code & 0xFF) is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
 
-    static bool IsBusy(SqliteException? e) => e != null && IsBusyCode(e.SqliteErrorCode);
+    static bool IsBusy(SqliteError? e) => e != null && IsBusyCode(e.Code);
 
     static bool IsBusyCode(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
-
-    static int TimeoutSeconds() => Math.Max(1, (int)Math.Ceiling(BusyTimeout.TotalSeconds));
-
-    static void Execute(SqliteConnection conn, string sql, SqliteTransaction? tx = null)
-    {
-        using var cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
-    }
 }

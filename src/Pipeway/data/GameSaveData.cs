@@ -17,16 +17,19 @@ public sealed class GameSaveData : Singleton<GameSaveData>
     /// Unreadable texts kept per key: "<key>.unreadable" (the oldest kept), ".2", … up to this many.
     public const int UnreadableKept = 3;
 
+    /// The stored records are described at build time (<see cref="SavedRecordsJson"/>); any other type goes
+    /// through reflection, which compiles accessors at run time and costs megabytes at the first use.
     public static readonly JsonSerializerOptions Json = new()
     {
         IncludeFields = true,
         PropertyNamingPolicy = null,
         WriteIndented = false,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsBeforeProperties } },
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SavedRecordsJson.Default, new DefaultJsonTypeInfoResolver())
+            .WithAddedModifier(FieldsBeforeProperties),
     };
 
     // The serializer lists properties before fields; stored texts put fields first.
-    static void FieldsBeforeProperties(JsonTypeInfo info)
+    internal static void FieldsBeforeProperties(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
         var ordered = info.Properties
@@ -34,6 +37,22 @@ public sealed class GameSaveData : Singleton<GameSaveData>
             .ThenBy(p => (p.AttributeProvider as MemberInfo)?.MetadataToken ?? int.MaxValue)
             .ToList();
         for (var i = 0; i < ordered.Count; i++) ordered[i].Order = i;
+    }
+
+    /// Builds the JSON descriptions of the stored records and runs the reader and writer once, so the first
+    /// store to load at start-up does not pay for it on the frame thread. Safe to call from any thread.
+    public static void Prepare()
+    {
+        try
+        {
+            foreach (var type in SavedRecordsJson.RecordTypes) Json.GetTypeInfo(type);
+            Parse<DataSettingSave>(ToJson(new DataSettingSave()));
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            // Only a head start: the stores describe their records again when they load.
+            Log.Warning("save records cannot be prepared: " + e.Message);
+        }
     }
 
     /// Works even after shutdown has begun, when <see cref="Singleton{T}.Instance"/> answers null:
@@ -126,6 +145,27 @@ public sealed class GameSaveData : Singleton<GameSaveData>
             return null;
         }
     }
+}
+
+/// The records of the player store and the notification plan, described at build time.
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNamingPolicy = JsonKnownNamingPolicy.Unspecified)]
+[JsonSerializable(typeof(List<DataLevel>))]
+[JsonSerializable(typeof(UserData))]
+[JsonSerializable(typeof(SevenDaysLogin))]
+[JsonSerializable(typeof(DataCalendar))]
+[JsonSerializable(typeof(DataSettingSave))]
+[JsonSerializable(typeof(DataStatisticsSave))]
+[JsonSerializable(typeof(GameRateClass))]
+[JsonSerializable(typeof(List<AdGame>))]
+[JsonSerializable(typeof(List<DesktopNotifications.Planned>))]
+internal sealed partial class SavedRecordsJson : JsonSerializerContext
+{
+    /// The types listed above, for <see cref="GameSaveData.Prepare"/>.
+    public static readonly Type[] RecordTypes =
+    [
+        typeof(List<DataLevel>), typeof(UserData), typeof(SevenDaysLogin), typeof(DataCalendar), typeof(DataSettingSave),
+        typeof(DataStatisticsSave), typeof(GameRateClass), typeof(List<AdGame>), typeof(List<DesktopNotifications.Planned>),
+    ];
 }
 
 /// A store that owns one key and one record: loads it on first use, starts fresh when there is none,

@@ -452,4 +452,14 @@ public sealed class PlayerStoreTests : IDisposable
         Assert.Equal(PlayerStore.DefaultPath(), PlayerStore.PathFromArgs(new[] { "--data-dir" }));
         Assert.EndsWith(Path.Combine("Pipeway", "player.db"), PlayerStore.DefaultPath());
     }
+
+    [Fact]
+    public void TheEngineReachesSqliteWithoutTheAdoNetLayer()
+    {
+        // That layer (System.Data, type converters, regular expressions) costs megabytes at every start.
+        var names = typeof(PlayerStore).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
+        Assert.Contains("SQLitePCLRaw.core", names);
+        Assert.DoesNotContain("Microsoft.Data.Sqlite", names);
+        Assert.DoesNotContain("System.Data.Common", names);
+    }
 }
