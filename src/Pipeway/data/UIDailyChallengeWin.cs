@@ -6,7 +6,7 @@ namespace Pipeway;
 
 /// After a won daily puzzle: 2 coins paid at once, the offer to double them by video, and Collect,
 /// which returns home with the calendar open again on the month just played.
-public sealed partial class UIDailyChallengeWin : UIFloatDialog
+public sealed partial class UIDailyChallengeWin : UIFirstAnimCloseDialog
 {
     public const int RewardCoins = 2;
 
@@ -65,32 +65,5 @@ public sealed partial class UIDailyChallengeWin : UIFloatDialog
             mRewardNumText.Content = "+" + RewardCoins * 2;
             mDoubleRewardButtonMask.SetActive(true);
         });
-    }
-
-    // Only the first show animation plays backward on the way out.
-
-    public override void Close(bool playAnim)
-    {
-        MarkClosing();
-        DoBeforeClose();
-        ReleaseFloatParent();
-        if (playAnim && anims.Count > 0 && anims[0] != null) StartRoutine(FirstAnimationBack(false));
-        else DoAfterClose();
-    }
-
-    public override void CloseToJump(bool playAnim)
-    {
-        MarkClosing();
-        if (playAnim && anims.Count > 0 && anims[0] != null) StartRoutine(FirstAnimationBack(true));
-        else DoCloseToJump();
-    }
-
-    IEnumerator FirstAnimationBack(bool toJump)
-    {
-        var first = anims[0]!;
-        first.PlayBackward();
-        yield return Wait.Seconds(first.Duration);
-        if (toJump) DoCloseToJump();
-        else DoAfterClose();
     }
 }
