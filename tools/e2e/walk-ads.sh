@@ -91,7 +91,8 @@ e2e_wait AdCountdown 10; sleep 1.2; e2e_shot "$out/ad-video.png"
 e2e_wait AdRewardEarned 10; sleep 0.3; e2e_shot "$out/ad-video-earned.png"
 e2e_click AdVideoClose
 coins_are 1
-sleep 1; e2e_key Escape; sleep 0.8
+e2e_wait GiftCollect 5; sleep 0.6; e2e_shot "$out/gift.png"
+sleep 0.4; e2e_key Escape; sleep 0.8
 
 # Level 1 is the fifth level done: the bar pays 3, then x2 is offered.
 level1
