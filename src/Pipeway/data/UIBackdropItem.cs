@@ -38,15 +38,5 @@ public sealed class UIBackdropItem : Component
     public void Unlock() => Control?.ShowUnlockTip(UnlockByVideo);
 
     /// The confirmed unlock: the look is put in use once the video has been watched to its end.
-    public void UnlockByVideo()
-    {
-        var control = Control;
-        if (control == null) return;
-        if (!(AdSdk.Instance?.IsVideoReady() ?? false))
-        {
-            control.ShowVideoUnavailable();
-            return;
-        }
-        control.ShowVideoToPay(Select);
-    }
+    public void UnlockByVideo() => Control?.ShowVideoFor(Select);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Pipeway.Engine;
 using Pipeway.Engine.UI;
 
@@ -14,12 +13,6 @@ public sealed partial class UIDailyChallengeWin : UIFirstAnimCloseDialog
     public View mDoubleRewardButtonMask = null!;
     /// The day just won, for the title.
     public Text mDayText = null!;
-
-    /// Whether a rewarded video can play; the ad facade's answer unless a test stands in for it.
-    public Func<bool> VideoReady { get; set; } = () => AdSdk.Instance?.IsVideoReady() ?? false;
-
-    /// Plays a video that pays through the callback once it has completed; the controller's by default.
-    public Action<Callback> PlayVideoToPay { get; set; } = pay => UIControl.gUIControl?.ShowVideoToPay(pay);
 
     static UIControl? Control => UIControl.gUIControl;
 
@@ -52,12 +45,7 @@ public sealed partial class UIDailyChallengeWin : UIFirstAnimCloseDialog
     public void DoubleRewards()
     {
         var control = Control;
-        if (!VideoReady())
-        {
-            control?.ShowVideoUnavailable();
-            return;
-        }
-        PlayVideoToPay(() =>
+        control?.ShowVideoFor(() =>
         {
             DataUser.Instance?.AddCoins(RewardCoins);
             control?.UpdateCoinsCount();

@@ -141,12 +141,7 @@ public sealed partial class UILevelWin : UIFirstAnimCloseDialog
     {
         var control = Control;
         if (control == null) return;
-        if (!control.IsVideoReady())
-        {
-            control.ShowVideoUnavailable();
-            return;
-        }
-        control.ShowVideoToPay(() =>
+        control.ShowVideoFor(() =>
         {
             mRewardNumText.Content = "+" + RewardCoins * 2;
             mDoubleRewardButtonMask.SetActive(true);

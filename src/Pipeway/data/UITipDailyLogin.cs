@@ -43,12 +43,7 @@ public sealed partial class UITipDailyLogin : UIFloatDialog
     {
         var control = Control;
         if (control == null) return;
-        if (!control.IsVideoReady())
-        {
-            control.ShowVideoUnavailable();
-            return;
-        }
-        control.ShowVideoToPay(() =>
+        control.ShowVideoFor(() =>
         {
             mDoubleRewardBtnMask.SetActive(true);
             mTodayRewardCount *= 2;

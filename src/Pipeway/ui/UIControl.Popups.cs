@@ -114,6 +114,14 @@ public sealed partial class UIControl
         });
     }
 
+    /// What every "watch a video for it" button does: the no-video tip when none is ready, else a
+    /// video whose completion pays the reward.
+    public void ShowVideoFor(Callback reward)
+    {
+        if (!IsVideoReady()) ShowVideoUnavailable();
+        else ShowVideoToPay(reward);
+    }
+
     public void ShowDownloadGetGift()
     {
         if (OnDemand(ref uiGetGiftDownload, nameof(UITipGetGift), d => d.SetGiftText(5), winSound: true))

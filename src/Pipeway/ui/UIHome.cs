@@ -60,7 +60,7 @@ public sealed partial class UIHome : UIDialog
 
     public void WatchAd()
     {
-        if (AdSdk.Instance?.IsVideoReady() ?? false) Control?.ShowVideoOpen();
+        if (Control?.IsVideoReady() ?? false) Control.ShowVideoOpen();
         else Control?.ShowVideoUnavailable();
     }
 

@@ -224,23 +224,21 @@ public sealed class DailyChallengeTests : GameTest
         PlayTenthOfFebruary();
         var win = Win();
         var paid = Coins;
-        Callback? pay = null;
-        win.VideoReady = () => true;
-        win.PlayVideoToPay = p => pay = p;
+        var video = new VideoStandIn(Control) { Ready = true };
 
         Click(win, "DailyDouble");
-        Assert.NotNull(pay);
+        Assert.Equal(1, video.Started);
         Assert.Equal(paid, Coins); // the video is still playing
         Assert.Equal("+2", win.mRewardNumText.Content);
 
-        pay!();
+        video.Complete();
         Assert.Equal(paid + 2, Coins);
         Assert.Equal("+4", win.mRewardNumText.Content);
         Assert.True(win.mDoubleRewardButtonMask.ActiveSelf);
         // The covered button takes the press itself: no second video.
-        pay = null;
+        Seconds(0.5);
         Click(win, "DailyDouble");
-        Assert.Null(pay);
+        Assert.Equal(1, video.Started);
     }
 
     [Fact]
@@ -249,12 +247,10 @@ public sealed class DailyChallengeTests : GameTest
         PlayTenthOfFebruary();
         var win = Win();
         var paid = Coins;
-        var played = false;
-        win.VideoReady = () => false;
-        win.PlayVideoToPay = _ => played = true;
+        var video = new VideoStandIn(Control) { Ready = false };
 
         Click(win, "DailyDouble");
-        Assert.False(played);
+        Assert.Equal(0, video.Started);
         Assert.Equal(paid, Coins);
         Assert.Equal("+2", win.mRewardNumText.Content);
         Assert.False(win.mDoubleRewardButtonMask.ActiveSelf);
