@@ -10,4 +10,14 @@ public class UIItem : Component
     public View? mContent;
 
     public virtual void UpdateState(bool show) { }
+
+    /// Makes an item from its template under a page: local position zero, local scale one.
+    protected static T? Create<T>(string templatePath, View parent) where T : UIItem
+    {
+        var item = Prefabs.Instantiate<T>(templatePath, parent);
+        if (item == null) return null;
+        item.View.LocalPosition = System.Numerics.Vector3.Zero;
+        item.View.LocalScale = System.Numerics.Vector3.One;
+        return item;
+    }
 }

@@ -12,13 +12,10 @@ public sealed class QuickPlay : Component, IGameScreen, IPointerClickHandler
     const float StarSlotSize = 76;
 
     // White letters on the light sky read only with a dark ring and a drop below them.
-    static readonly Color LabelRing = Color.FromBytes(0x1C, 0x3F, 0x73);
-
-    /// The ring a little under the font's stroke (about a tenth of the size), the drop a little past it.
     static void MakeLegible(Text text)
     {
         text.Color = Color.White;
-        TextEdge.Apply(text, LabelRing);
+        Look.Edge(text);
     }
 
     public UIBoard mBoard = null!;

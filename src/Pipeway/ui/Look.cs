@@ -59,8 +59,19 @@ public static class Look
     static void Outline(Text text, Color color)
     {
         var light = color.R * 0.3f + color.G * 0.59f + color.B * 0.11f > 0.6f;
-        if (!light) return;
-        TextEdge.Apply(text, Navy);
+        if (light) Edge(text);
+    }
+
+    static readonly Color EdgeShadow = Color.FromBytes(0x10, 0x26, 0x4A, 0x73);
+
+    /// The navy ring a little under the font's stroke and the drop a little past it that keep light
+    /// letters readable on the sky.
+    public static void Edge(Text text)
+    {
+        text.OutlineColor = Navy;
+        text.OutlineWidth = text.FontSize * 0.065f;
+        text.ShadowColor = EdgeShadow;
+        text.ShadowOffset = new Vector2(0, -text.FontSize * 0.1f);
     }
 
     /// A button drawn by a picture, optionally with a centred icon and a caption.
@@ -122,7 +133,7 @@ public static class Look
         var sky = new View("Background", root);
         sky.Stretch();
         var image = Picture(sky, GameArt.Background, raycast: true);
-        SkyCover.Apply(image);
+        image.Cover = true;
     }
 
     /// A screen fades in; the whole view is its show animation.

@@ -130,14 +130,7 @@ public sealed partial class UILevelItem : UIItem
 
     public int Id => mId;
 
-    public static UILevelItem? Create(View parent)
-    {
-        var item = Prefabs.Instantiate<UILevelItem>(TemplatePath, parent);
-        if (item == null) return null;
-        item.View.LocalPosition = System.Numerics.Vector3.Zero;
-        item.View.LocalScale = System.Numerics.Vector3.One;
-        return item;
-    }
+    public static UILevelItem? Create(View parent) => Create<UILevelItem>(TemplatePath, parent);
 
     public void SetData(int id, Callback<int> onClickCallback)
     {

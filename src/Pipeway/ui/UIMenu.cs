@@ -100,14 +100,7 @@ public sealed partial class UIMenuItem : UIItem
 
     public int Id => mId;
 
-    public static UIMenuItem? Create(View parent)
-    {
-        var item = Prefabs.Instantiate<UIMenuItem>(TemplatePath, parent);
-        if (item == null) return null;
-        item.View.LocalPosition = System.Numerics.Vector3.Zero;
-        item.View.LocalScale = System.Numerics.Vector3.One;
-        return item;
-    }
+    public static UIMenuItem? Create(View parent) => Create<UIMenuItem>(TemplatePath, parent);
 
     public void SetData(int id, Callback<int> onClickCallback)
     {
