@@ -47,22 +47,7 @@ public sealed class AdGameTests : GameTest
         }
     }
 
-    void SlideRight(int from)
-    {
-        var a = Game.mBoard.GetGridPosition(from);
-        var b = Game.mBoard.GetGridPosition(from + 1);
-        var start = new Vector2(a.X, a.Y);
-        var step = (new Vector2(b.X, b.Y) - start) / 4;
-        Input.Feed.PointerDown(start);
-        Frames(1);
-        for (var i = 1; i <= 4; i++)
-        {
-            Input.Feed.PointerMove(start + step * i);
-            Frames(1);
-        }
-        Input.Feed.PointerUp(start + step * 4);
-        Frames(10);
-    }
+    void SlideRight(int from) => DragTile(Game.mBoard, from, from + 1);
 
     void Quit()
     {

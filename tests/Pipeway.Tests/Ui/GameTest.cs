@@ -81,6 +81,25 @@ public abstract class GameTest : StoreTest
 
     protected void Click(UIDialog dialog, string name) => Click(Find(dialog.View, name));
 
+    /// Drags the tile in cell <paramref name="from"/> to cell <paramref name="to"/> in four pointer
+    /// steps, releases, and lets the glide finish.
+    protected void DragTile(UIBoard board, int from, int to)
+    {
+        var a = board.GetGridPosition(from);
+        var b = board.GetGridPosition(to);
+        var start = new Vector2(a.X, a.Y);
+        var step = (new Vector2(b.X, b.Y) - start) / 4;
+        Input.Feed.PointerDown(start);
+        Frames(1);
+        for (var i = 1; i <= 4; i++)
+        {
+            Input.Feed.PointerMove(start + step * i);
+            Frames(1);
+        }
+        Input.Feed.PointerUp(start + step * 4);
+        Frames(10);
+    }
+
     protected void Key(Key key)
     {
         Input.Feed.Press(key);

@@ -18,22 +18,7 @@ public sealed class MovesScreenTests : GameTest
         Seconds(3);
     }
 
-    void Drag(int from, int to)
-    {
-        var a = Board.GetGridPosition(from);
-        var b = Board.GetGridPosition(to);
-        var start = new Vector2(a.X, a.Y);
-        var step = (new Vector2(b.X, b.Y) - start) / 4;
-        Input.Feed.PointerDown(start);
-        Frames(1);
-        for (var i = 1; i <= 4; i++)
-        {
-            Input.Feed.PointerMove(start + step * i);
-            Frames(1);
-        }
-        Input.Feed.PointerUp(start + step * 4);
-        Frames(10);
-    }
+    void Drag(int from, int to) => DragTile(Board, from, to);
 
     void Chord(K key, bool shift = false)
     {
