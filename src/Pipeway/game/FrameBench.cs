@@ -75,20 +75,8 @@ public static class FrameBench
     public static int Run(string[] args)
     {
         if (args[0] == RecordOption) return Record(args);
-        var rounds = 3;
-        if (args.Length > 1 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 1))
-        {
-            Console.Error.WriteLine($"usage: Pipeway {Option} [ROUNDS]   (ROUNDS a positive whole number, not '{args[1]}')");
-            return 2;
-        }
-
-        var dir = Path.Combine(Path.GetTempPath(), "pipeway-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        Log.ToStderr = false;
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
-        Talvorn.Utils.DataPath = dir;
-        PlayerStore.Open(Path.Combine(dir, PlayerStore.FileName));
-        try
+        if (!ReadRounds(Option, args, out var rounds)) return 2;
+        return InTempStore("pipeway-bench-", () =>
         {
             Console.WriteLine($"frame bench: {Matrix} x {Matrix} board, {Width} x {Height} screen, {Environment.ProcessorCount} cpus, .NET {Environment.Version}"
                 + (Debugger.IsAttached ? " (debugger attached)" : "") + (IsDebugBuild ? " (DEBUG build: figures not representative)" : ""));
@@ -129,6 +117,31 @@ public static class FrameBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"the move in window pixels: cell {DragCell} at {dragFrom.X:F0} {dragFrom.Y:F0}, cell {GapCell} at {dragTo.X:F0} {dragTo.Y:F0}"));
             return 0;
+        });
+    }
+
+    /// The optional ROUNDS argument of a bench (3 when absent); false after printing its usage.
+    internal static bool ReadRounds(string option, string[] args, out int rounds)
+    {
+        rounds = 3;
+        if (args.Length < 2 || (int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) && rounds >= 1)) return true;
+        Console.Error.WriteLine($"usage: Pipeway {option} [ROUNDS]   (ROUNDS a positive whole number, not '{args[1]}')");
+        return false;
+    }
+
+    /// Runs a headless bench with the game's assets and a player store in a temporary folder of its
+    /// own, removed afterwards; the log stays off the console so it does not mix with the table.
+    internal static int InTempStore(string folderPrefix, Func<int> bench)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), folderPrefix + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        Log.ToStderr = false;
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
+        Talvorn.Utils.DataPath = dir;
+        PlayerStore.Open(Path.Combine(dir, PlayerStore.FileName));
+        try
+        {
+            return bench();
         }
         finally
         {
@@ -147,39 +160,33 @@ public static class FrameBench
             Console.Error.WriteLine($"usage: Pipeway {RecordOption} FILE");
             return 2;
         }
-        Log.ToStderr = false;
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
-        var dir = Path.Combine(Path.GetTempPath(), "pipeway-record-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        Talvorn.Utils.DataPath = dir;
-        PlayerStore.Open(Path.Combine(dir, PlayerStore.FileName));
-        try
+        return InTempStore("pipeway-record-", () =>
         {
-            Backend.UseHeadless();
-            Scene.Reset();
-            Singletons.ResetAll();
-            Engine.Screen.SetSize(Width, Height);
-            var scene = Scene.Current;
-            OpenBoard(scene);
-            var loop = new EngineLoop(scene);
-            for (var i = 0; i < 270; i++) loop.RunFrame(Dt); // the entry is over, the start notice shown
-            var recorder = new RecordingRenderer(Resources.Root);
-            UIRenderer.Draw(scene, recorder);
-            File.WriteAllLines(args[1], recorder.Lines);
-            Console.WriteLine($"{recorder.Lines.Count(l => l.StartsWith("quad"))} quads from {recorder.Pictures.Count} pictures, "
-                + $"{recorder.Lines.Count(l => l.StartsWith("text"))} texts written to {args[1]}");
-            return 0;
-        }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"cannot write {args[1]}: {e.Message}");
-            return 1;
-        }
-        finally
-        {
-            PlayerStore.Close();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+            try { return RecordFrame(args[1]); }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"cannot write {args[1]}: {e.Message}");
+                return 1;
+            }
+        });
+    }
+
+    static int RecordFrame(string file)
+    {
+        Backend.UseHeadless();
+        Scene.Reset();
+        Singletons.ResetAll();
+        Engine.Screen.SetSize(Width, Height);
+        var scene = Scene.Current;
+        OpenBoard(scene);
+        var loop = new EngineLoop(scene);
+        for (var i = 0; i < 270; i++) loop.RunFrame(Dt); // the entry is over, the start notice shown
+        var recorder = new RecordingRenderer(Resources.Root);
+        UIRenderer.Draw(scene, recorder);
+        File.WriteAllLines(file, recorder.Lines);
+        Console.WriteLine($"{recorder.Lines.Count(l => l.StartsWith("quad"))} quads from {recorder.Pictures.Count} pictures, "
+            + $"{recorder.Lines.Count(l => l.StartsWith("text"))} texts written to {file}");
+        return 0;
     }
 
     sealed class RecordingRenderer(string assets) : IRenderer

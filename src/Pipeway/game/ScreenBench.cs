@@ -19,19 +19,8 @@ public static class ScreenBench
 
     public static int Run(string[] args)
     {
-        var rounds = 3;
-        if (args.Length > 1 && (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out rounds) || rounds < 1))
-        {
-            Console.Error.WriteLine($"usage: Pipeway {Option} [ROUNDS]   (ROUNDS a positive whole number, not '{args[1]}')");
-            return 2;
-        }
-        var dir = Path.Combine(Path.GetTempPath(), "pipeway-screens-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        Log.ToStderr = false;
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
-        Talvorn.Utils.DataPath = dir;
-        PlayerStore.Open(Path.Combine(dir, PlayerStore.FileName));
-        try
+        if (!FrameBench.ReadRounds(Option, args, out var rounds)) return 2;
+        return FrameBench.InTempStore("pipeway-screens-", () =>
         {
             Console.WriteLine($"screen bench: {Width} x {Height} screen, {Environment.ProcessorCount} cpus, .NET {Environment.Version}"
                 + (FrameBench.IsDebugBuild ? " (DEBUG build: figures not representative)" : ""));
@@ -57,12 +46,7 @@ public static class ScreenBench
                     $"{phase,-12} {sorted.Length,7} {At(0.5),6:F3} ms {At(0.95),6:F3} ms {sorted[^1],6:F3} ms {all[phase].Bytes / sorted.Length,12}"));
             }
             return 0;
-        }
-        finally
-        {
-            PlayerStore.Close();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        });
     }
 
     static List<(string, double, long)> RunRound()
