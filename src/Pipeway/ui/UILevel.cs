@@ -6,7 +6,7 @@ namespace Pipeway;
 
 /// The 30 levels of a pack on three pages; it opens on the page of the furthest open level and
 /// redraws the other pages one item per frame after the show.
-public sealed partial class UILevel : UIDialog
+public sealed partial class UILevel : UIListScreen
 {
     public const int LevelCount = 30;
     public const int PageCount = 3;
@@ -15,7 +15,6 @@ public sealed partial class UILevel : UIDialog
 
     public Text mTitle = null!;
     public Text mStarText = null!;
-    public UIScrollRectController mScrollController = null!;
     readonly List<UILevelItem> mLevelItemList = new();
     readonly List<UILevelItem> mLaterUpdateLevelItemList = new();
 
@@ -95,22 +94,6 @@ public sealed partial class UILevel : UIDialog
         control.mLevelId = id;
         SetSonDialog(control.uiGame);
         Close(true);
-    }
-
-    public override void DoAfterClose() => StartRoutine(DelayDoAfterClose());
-
-    IEnumerator DelayDoAfterClose()
-    {
-        yield return Wait.Seconds(UIMenu.HandOverSeconds);
-        base.DoAfterClose();
-    }
-
-    public override bool OnKey(Key key)
-    {
-        if (key == Key.Left) mScrollController.PageLeft();
-        else if (key == Key.Right) mScrollController.PageRight();
-        else return false;
-        return true;
     }
 }
 

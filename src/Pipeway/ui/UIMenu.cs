@@ -1,19 +1,16 @@
-using System.Collections;
 using Pipeway.Engine;
 using Pipeway.Engine.UI;
 
 namespace Pipeway;
 
 /// The ten packs of the chosen mission, each with its "done/total"; a press opens its level select.
-public sealed partial class UIMenu : UIDialog
+public sealed partial class UIMenu : UIListScreen
 {
     public const int StageCount = 10;
-    public const float HandOverSeconds = 0.3f;
     static readonly string[] MissionNames = ["SIMPLE", "MEDIUM", "DIFFICULT"];
 
     public Text mStarText = null!;
     public Text mTitleText = null!;
-    public UIScrollRectController mScrollController = null!;
     readonly List<UIMenuItem> mMenuItemList = new();
 
     public IReadOnlyList<UIMenuItem> Items => mMenuItemList;
@@ -67,23 +64,6 @@ public sealed partial class UIMenu : UIDialog
         control.mStageId = stage;
         SetSonDialog(control.uiLevel);
         Close(true);
-    }
-
-    /// The next screen comes 0.3 s after the close animation, the menu standing closed meanwhile.
-    public override void DoAfterClose() => StartRoutine(DelayDoAfterClose());
-
-    IEnumerator DelayDoAfterClose()
-    {
-        yield return Wait.Seconds(HandOverSeconds);
-        base.DoAfterClose();
-    }
-
-    public override bool OnKey(Key key)
-    {
-        if (key is not (Key.Left or Key.Right)) return false;
-        if (key == Key.Left) mScrollController.PageLeft();
-        else mScrollController.PageRight();
-        return true;
     }
 }
 

@@ -77,7 +77,7 @@ public sealed class ScreenTests : GameTest
         var closeEnd = Scene.Current.Time.Time;
         RunUntil(() => Control.uiLevel!.IsShow(), 5);
         // The menu's close animation, then 0.3 s standing closed.
-        Assert.True(Scene.Current.Time.Time - closeEnd >= UIMenu.HandOverSeconds);
+        Assert.True(Scene.Current.Time.Time - closeEnd >= UIListScreen.HandOverSeconds);
         Assert.Equal("PACK 5", Control.uiLevel!.mTitle.Content);
     }
 
